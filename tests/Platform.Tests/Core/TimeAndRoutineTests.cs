@@ -1,0 +1,168 @@
+using System.Collections;
+using Platform;
+
+namespace Platform.Tests.Core;
+
+public sealed class TimeAndRoutineTests
+{
+    private sealed class Host : Behaviour
+    {
+        public int FixedSteps { get; private set; }
+
+        protected internal override void FixedUpdate() => FixedSteps++;
+    }
+
+    [Fact]
+    public void Fixed_steps_follow_scaled_time_and_the_maximum_delta_clamps_stalls()
+    {
+        using var fx = new LoopFixture();
+        Host host = new GameObject("h").AddComponent<Host>();
+        fx.Step(60);
+        Assert.Equal(50, host.FixedSteps);
+
+        Time.TimeScale = 0.5f;
+        fx.Step(60);
+        Assert.Equal(75, host.FixedSteps);
+
+        Time.TimeScale = 1f;
+        fx.Loop.Tick(5.0);
+        Assert.Equal(1f / 3f, Time.UnscaledDeltaTime, 5);
+        Assert.InRange(host.FixedSteps, 75 + 16, 75 + 17);
+        Assert.InRange(Time.RealtimeSinceStartup, 7f - 0.01f, 7f + 0.01f);
+    }
+
+    [Fact]
+    public void Time_scale_zero_stops_fixed_steps_and_scaled_waits_but_not_real_time_waits()
+    {
+        using var fx = new LoopFixture();
+        Host host = new GameObject("h").AddComponent<Host>();
+        bool scaledDone = false, realDone = false;
+        host.StartRoutine(Wait(new WaitForSeconds(0.5f), () => scaledDone = true));
+        host.StartRoutine(Wait(new WaitForSecondsRealtime(0.5f), () => realDone = true));
+        Time.TimeScale = 0f;
+        fx.Step(60);
+        Assert.Equal(0, host.FixedSteps);
+        Assert.False(scaledDone);
+        Assert.True(realDone);
+        Assert.Equal(0f, Time.DeltaTime);
+
+        Time.TimeScale = 1f;
+        fx.Step(31);
+        Assert.True(scaledDone);
+    }
+
+    private static IEnumerator Wait(object i_Wait, Action i_Then)
+    {
+        yield return i_Wait;
+        i_Then();
+    }
+
+    [Fact]
+    public void Routines_wait_for_frames_conditions_fixed_steps_end_of_frame_and_nested_routines()
+    {
+        using var fx = new LoopFixture();
+        Host host = new GameObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        bool gate = false;
+
+        IEnumerator Inner()
+        {
+            log.Add("inner-start");
+            yield return null;
+            log.Add("inner-end");
+        }
+
+        IEnumerator Outer()
+        {
+            log.Add("start");
+            yield return null;
+            log.Add($"frame{Time.FrameCount}");
+            yield return Inner();
+            log.Add("after-inner");
+            yield return new WaitUntil(() => gate);
+            log.Add("gate");
+            yield return WaitForFixedStep.Instance;
+            log.Add(Time.InFixedStep ? "in-fixed" : "fixed");
+            yield return WaitForEndOfFrame.Instance;
+            log.Add("eof");
+        }
+
+        Routine r = host.StartRoutine(Outer());
+        Assert.Equal(["start"], log);
+        fx.Step();
+        Assert.Equal(["start", "frame1", "inner-start"], log);
+        fx.Step();
+        Assert.Equal("after-inner", log[^1]);
+        fx.Step(3);
+        Assert.Equal("after-inner", log[^1]);
+        gate = true;
+        fx.Step();
+        Assert.Equal("gate", log[^1]);
+        fx.Step(2);
+        Assert.Equal(["in-fixed", "eof"], log[^2..]);
+        Assert.False(r.IsRunning);
+    }
+
+    [Fact]
+    public void A_routine_can_wait_for_another_and_stopping_ends_it()
+    {
+        using var fx = new LoopFixture();
+        Host host = new GameObject("h").AddComponent<Host>();
+        bool done = false;
+
+        IEnumerator Forever()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+
+        Routine forever = host.StartRoutine(Forever());
+
+        IEnumerator Waiter()
+        {
+            yield return forever;
+            done = true;
+        }
+
+        host.StartRoutine(Waiter());
+        fx.Step(5);
+        Assert.False(done);
+        host.StopRoutine(forever);
+        fx.Step();
+        Assert.True(done);
+    }
+
+    [Fact]
+    public void Delayed_and_repeating_calls_run_on_scaled_time_and_cancel()
+    {
+        using var fx = new LoopFixture();
+        Host host = new GameObject("h").AddComponent<Host>();
+        int once = 0, repeated = 0;
+        host.Invoke(() => once++, 0.5f);
+        void Repeat() => repeated++;
+        host.InvokeRepeating(Repeat, 0.1f, 0.2f);
+        fx.Step(29);
+        Assert.Equal(0, once);
+        fx.Step(2);
+        Assert.Equal(1, once);
+        Assert.Equal(3, repeated);
+        host.CancelInvoke(Repeat);
+        fx.Step(60);
+        Assert.Equal(3, repeated);
+        Assert.Equal(1, once);
+    }
+
+    [Fact]
+    public void Destroying_the_owner_cancels_its_calls()
+    {
+        using var fx = new LoopFixture();
+        Host host = new GameObject("h").AddComponent<Host>();
+        int calls = 0;
+        host.Invoke(() => calls++, 0.1f);
+        Objects.DestroyImmediate(host.GameObject);
+        fx.Step(30);
+        Assert.Equal(0, calls);
+    }
+}
