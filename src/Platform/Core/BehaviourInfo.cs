@@ -65,7 +65,16 @@ internal sealed class BehaviourInfo
             hooks |= eHooks.ApplicationEvents;
         }
 
-        int order = i_Type.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
+        int order = 0;
+        foreach (object attribute in i_Type.GetCustomAttributes(true))
+        {
+            if (attribute is IExecutionOrder rank)
+            {
+                order = rank.Order;
+                break;
+            }
+        }
+
         return new BehaviourInfo(hooks, order);
     }
 

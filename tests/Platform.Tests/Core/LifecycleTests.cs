@@ -276,3 +276,38 @@ public sealed class LifecycleTests
         Assert.Equal(2, parent.Transform.ChildCount);
     }
 }
+
+public sealed class CustomRankTests
+{
+    [AttributeUsage(AttributeTargets.Class, Inherited = true)]
+    private sealed class MyRankAttribute(int i_Rank) : Attribute, IExecutionOrder
+    {
+        public int Order { get; } = i_Rank;
+    }
+
+    [MyRank(-5)]
+    private sealed class Ranked : Recorder
+    {
+    }
+
+    [Fact]
+    public void Any_attribute_implementing_the_rank_interface_sets_the_rank()
+    {
+        using var fx = new LoopFixture();
+        var journal = new List<string>();
+        var scene = new Scene("s");
+        using (new SceneAssembly(scene))
+        {
+            new GameObject("plain").AddComponent<Recorder>().Label = "plain";
+            new GameObject("ranked").AddComponent<Ranked>().Label = "ranked";
+        }
+
+        foreach (GameObject go in scene.Roots)
+        {
+            go.GetComponent<Recorder>()!.Journal = journal;
+        }
+
+        fx.Loop.LoadScene(scene);
+        Assert.Equal("ranked.Awake", journal[0]);
+    }
+}
