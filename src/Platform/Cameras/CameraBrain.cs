@@ -86,7 +86,7 @@ public sealed class CameraBrain : Behaviour
 
     public VirtualCamera? ActiveVirtualCamera => m_Live;
 
-    public bool IsBlending => m_BlendDuration > 0f && m_BlendElapsed < m_BlendDuration;
+    public bool IsBlending => m_BlendDuration > 0f && m_BlendElapsed < m_BlendDuration - 1e-5f;
 
     /// <summary>Progress of the running blend in [0, 1] (1 when none runs).</summary>
     public float BlendProgress => IsBlending ? m_BlendElapsed / m_BlendDuration : 1f;
