@@ -84,6 +84,13 @@ public sealed class Camera : Behaviour
         set => s_ScreenHeight = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "The screen needs a positive height.");
     }
 
+    /// <summary>The drawing surface's size in pixels (width, height).</summary>
+    public static (int Width, int Height) ScreenSize
+    {
+        get => (s_ScreenWidth, s_ScreenHeight);
+        set => SetScreenSize(value.Width, value.Height);
+    }
+
     public static void SetScreenSize(int i_Width, int i_Height)
     {
         ScreenWidth = i_Width;
@@ -195,6 +202,30 @@ public sealed class Camera : Behaviour
         Vector3 direction = Orthographic ? Vectors.Forward : NdcToView(ndc, 1f);
         Matrix4x4 toWorld = CameraToWorldMatrix;
         return new Ray(Vector3.Transform(near, toWorld), Vector3.TransformNormal(direction, toWorld));
+    }
+
+    /// <summary>
+    /// Whether any part of a world box may be in view: false only when the whole box is behind the camera,
+    /// beyond a clip plane or outside one side of the view (a conservative test for culling).
+    /// </summary>
+    public bool MayBeVisible(Bounds i_Bounds)
+    {
+        Matrix4x4 viewProjection = WorldToCameraMatrix * ProjectionMatrix;
+        Vector3 min = i_Bounds.Min, max = i_Bounds.Max;
+        bool allLeft = true, allRight = true, allBelow = true, allAbove = true, allNear = true, allFar = true;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            Vector4 c = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
+            allLeft &= c.X < -c.W;
+            allRight &= c.X > c.W;
+            allBelow &= c.Y < -c.W;
+            allAbove &= c.Y > c.W;
+            allNear &= c.Z < 0f;
+            allFar &= c.Z > c.W;
+        }
+
+        return !(allLeft || allRight || allBelow || allAbove || allNear || allFar);
     }
 
     private Vector2 ViewToNdc(Vector3 i_View)

@@ -82,6 +82,23 @@ public sealed class CameraTests
         Assert.Equal(camera.NearClipPlane, Vector3.Dot(ray.Origin - camera.Transform.Position, camera.Transform.Forward), 3);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 20f, true)]
+    [InlineData(0f, 0f, -20f, false)]
+    [InlineData(0f, 0f, 2000f, false)]
+    [InlineData(40f, 0f, 20f, false)]
+    [InlineData(0f, -40f, 20f, false)]
+    [InlineData(6f, 0f, 20f, true)]
+    public void Culling_keeps_boxes_that_reach_into_the_view(float i_X, float i_Y, float i_Z, bool i_Expected)
+    {
+        using var fx = new LoopFixture();
+        Camera.ScreenSize = (1080, 1920);
+        Camera camera = NewCamera(false, Vector3.Zero, Quaternion.Identity);
+
+        // The view's half-width at 20 units is about 4.1: a box of half-size 2 at x = 6 still reaches in.
+        Assert.Equal(i_Expected, camera.MayBeVisible(new Bounds(new Vector3(i_X, i_Y, i_Z), new Vector3(2f))));
+    }
+
     [Fact]
     public void Main_is_the_tagged_camera_else_the_only_camera()
     {

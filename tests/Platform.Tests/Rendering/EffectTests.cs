@@ -75,6 +75,44 @@ public sealed class TrailTests
         line.PositionCount = 0;
         Assert.False(line.Visible);
     }
+
+    [Fact]
+    public void Strips_face_the_viewer_with_width_and_colour_running_along_them()
+    {
+        using var fx = new LoopFixture();
+        var line = new GameObject("line").AddComponent<LineRenderer>();
+        line.SetPositions([new(0f, 0f, 0f), new(0f, 0f, 5f), new(0f, 0f, 10f)]);
+        line.StartWidth = 2f;
+        line.EndWidth = 0f;
+        line.StartColor = Color.White;
+        line.EndColor = Color.Black;
+        var vertices = new Vector3[line.StripVertexCount];
+        var colors = new Color[line.StripVertexCount];
+
+        // Seen from above, the strip spreads across X.
+        Assert.Equal(6, line.WriteStrip(new Vector3(0f, 50f, 5f), vertices, colors));
+        Assert.Equal(2f, Vector3.Distance(vertices[0], vertices[1]), 4);
+        Assert.Equal(1f, Vector3.Distance(vertices[2], vertices[3]), 4);
+        Assert.Equal(0f, vertices[0].Y, 4);
+        Assert.Equal(1f, MathF.Abs(vertices[0].X), 4);
+        Assert.Equal(Color.Lerp(Color.White, Color.Black, 0.5f), colors[2]);
+
+        line.Loop = true;
+        Assert.Equal(8, line.StripVertexCount);
+        Assert.Throws<ArgumentException>(() => line.WriteStrip(Vector3.Zero, vertices, colors));
+
+        var trail = new GameObject("trail").AddComponent<TrailRenderer>();
+        trail.Time = 1f;
+        trail.StartWidth = 1f;
+        trail.EndWidth = 0f;
+        trail.Sample(Vector3.Zero, 0f);
+        trail.Sample(new Vector3(0f, 0f, 1f), 0.5f);
+        var tv = new Vector3[4];
+        var tc = new Color[4];
+        Assert.Equal(4, trail.WriteStrip(new Vector3(0f, 10f, 0f), 0.5f, tv, tc));
+        Assert.Equal(0.5f, Vector3.Distance(tv[0], tv[1]), 4);
+        Assert.Equal(1f, Vector3.Distance(tv[2], tv[3]), 4);
+    }
 }
 
 public sealed class ParticleTests
