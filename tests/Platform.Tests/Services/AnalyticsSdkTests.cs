@@ -260,7 +260,7 @@ public sealed class AnalyticsSdkTests
 
         string success = Assert.Single(listener.Calls);
         Dictionary<string, object?> data = AttributionSdk.CallbackStringToDictionary(success["success:".Length..]);
-        Assert.Equal("Organic", data["af_status"]);
+        Assert.Equal("Organic", data["status"]);
         Assert.Equal(true, data["is_first_launch"]);
 
         // The next launch with the same data folder is not the first one.
