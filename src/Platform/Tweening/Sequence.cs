@@ -33,6 +33,7 @@ public sealed class Sequence : Tween
     internal static Sequence Rent()
     {
         Sequence s = s_Pool.Count > 0 ? s_Pool.Pop() : new Sequence();
+        s.m_InPool = false;
         s.ResetSequence();
         return s;
     }
@@ -69,8 +70,7 @@ public sealed class Sequence : Tween
 
         float at = MathF.Max(0f, i_AtSeconds);
         i_Tween.m_Parent = this;
-        i_Tween.m_Engine?.MarkDirty();
-        i_Tween.m_Engine = null;
+        i_Tween.m_Engine?.Detach(i_Tween);
         AddEntry(new Entry { Tween = i_Tween, At = at });
         m_LastInsertAt = at;
         m_Duration = MathF.Max(m_Duration, at + ChildLength(i_Tween));
@@ -251,7 +251,7 @@ public sealed class Sequence : Tween
 
     internal override void Recycle()
     {
-        if (!m_Recyclable)
+        if (!m_Recyclable || m_InPool)
         {
             return;
         }
@@ -271,6 +271,7 @@ public sealed class Sequence : Tween
         m_Entries.Clear();
         ResetBase();
         m_Killed = true;
+        m_InPool = true;
         s_Pool.Push(this);
     }
 

@@ -51,6 +51,7 @@ public abstract class Tween
     internal bool m_StartFired;
     internal bool m_Completed;
     internal bool m_Killed;
+    internal bool m_InPool;
     internal float m_Position;
     internal int m_LastLoop = -1;
     internal Action? m_OnStart;
