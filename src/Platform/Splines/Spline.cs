@@ -121,6 +121,9 @@ public sealed class Spline
 
     public Vector3 GetControlPoint(int i_Index) => m_Points[i_Index];
 
+    /// <summary>The control points (a view: do not keep it across <see cref="SetPoints"/>).</summary>
+    public ReadOnlySpan<Vector3> ControlPoints => m_Points;
+
     /// <summary>Replaces every control point (and drops per-point ups and rolls of a different count).</summary>
     public void SetPoints(IReadOnlyList<Vector3> i_Points, bool i_Closed)
     {

@@ -336,7 +336,7 @@ public sealed partial class TweenEngine
 
     private void CompactIfIdle()
     {
-        if (!m_Updating)
+        if (!m_Updating && Tween.s_GotoDepth == 0)
         {
             Compact();
         }

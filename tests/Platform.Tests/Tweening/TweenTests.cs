@@ -472,5 +472,28 @@ public sealed class SequenceTests
         Assert.Equal(6, Tweens.Engine.Count);
     }
 
+    [Fact]
+    public void A_callback_that_kills_everything_while_its_sequence_completes_leaves_the_pool_sound()
+    {
+        using var fx = new LoopFixture();
+        var box = new Box();
+        Sequence s = Tweens.Sequence()
+            .Append(Linear(box, 1f, 1f))
+            .AppendCallback(() => Tweens.KillAll())
+            .Append(Linear(box, 2f, 1f));
+        Linear(new Box(), 1f, 1f);
+        s.Complete();
+        Assert.Equal(1f, box.Value); // killed by its own callback: the rest is not played
+        Assert.Equal(0, Tweens.Engine.Count);
+        var seen = new HashSet<Tween>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < 8; i++)
+        {
+            Assert.True(seen.Add(Linear(box, 1f, 1f)));
+        }
+
+        LoopFixtureSteps(fx, 1);
+        Assert.Equal(8, Tweens.Engine.Count);
+    }
+
     private static void LoopFixtureSteps(LoopFixture i_Fx, int i_Quarters) => i_Fx.Step(i_Quarters, 0.25);
 }
