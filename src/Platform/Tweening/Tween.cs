@@ -29,6 +29,9 @@ public enum eLoopType
 /// </summary>
 public abstract class Tween
 {
+    [ThreadStatic]
+    internal static int s_GotoDepth;
+
     internal TweenEngine? m_Engine;
     internal Sequence? m_Parent;
     internal int m_Version;
@@ -51,6 +54,7 @@ public abstract class Tween
     internal bool m_StartFired;
     internal bool m_Completed;
     internal bool m_Killed;
+    internal bool m_InPool;
     internal float m_Position;
     internal int m_LastLoop = -1;
     internal Action? m_OnStart;
@@ -219,6 +223,21 @@ public abstract class Tween
     /// </summary>
     internal void GotoFull(float i_Target, bool i_ForceEnd)
     {
+        // While any tween is being moved, the engine keeps killed tweens out of the pool: a callback that kills
+        // tweens must not see them recycled under the caller.
+        s_GotoDepth++;
+        try
+        {
+            GotoFullCore(i_Target, i_ForceEnd);
+        }
+        finally
+        {
+            s_GotoDepth--;
+        }
+    }
+
+    private void GotoFullCore(float i_Target, bool i_ForceEnd)
+    {
         float full = FullDuration;
         if (i_ForceEnd && float.IsPositiveInfinity(full))
         {
@@ -244,6 +263,10 @@ public abstract class Tween
         {
             m_StartFired = true;
             TweenEngine.Invoke(m_OnStart, this);
+            if (m_Killed)
+            {
+                return;
+            }
         }
 
         bool atEnd = pos >= full;
@@ -272,6 +295,11 @@ public abstract class Tween
         }
 
         Render(loop, local);
+        if (m_Killed)
+        {
+            return;
+        }
+
         if (m_LastLoop >= 0 && loop > m_LastLoop)
         {
             TweenEngine.Invoke(m_OnStepComplete, this);
