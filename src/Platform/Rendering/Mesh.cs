@@ -2,44 +2,6 @@ using System.Numerics;
 
 namespace Platform;
 
-/// <summary>Axis-aligned box by centre and half size.</summary>
-public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
-{
-    public Vector3 Size => Extents * 2f;
-
-    public Vector3 Min => Center - Extents;
-
-    public Vector3 Max => Center + Extents;
-
-    public static Bounds FromMinMax(Vector3 i_Min, Vector3 i_Max) => new((i_Min + i_Max) * 0.5f, (i_Max - i_Min) * 0.5f);
-
-    public bool Contains(Vector3 i_Point)
-    {
-        Vector3 min = Min, max = Max;
-        return i_Point.X >= min.X && i_Point.X <= max.X && i_Point.Y >= min.Y && i_Point.Y <= max.Y && i_Point.Z >= min.Z && i_Point.Z <= max.Z;
-    }
-
-    public Bounds Encapsulate(Vector3 i_Point) => FromMinMax(Vector3.Min(Min, i_Point), Vector3.Max(Max, i_Point));
-
-    /// <summary>The world box around this local box after a transform (the eight corners, transformed).</summary>
-    public Bounds Transformed(Matrix4x4 i_LocalToWorld)
-    {
-        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = new Vector3(
-                (i & 1) == 0 ? Min.X : Max.X,
-                (i & 2) == 0 ? Min.Y : Max.Y,
-                (i & 4) == 0 ? Min.Z : Max.Z);
-            Vector3 p = Vector3.Transform(corner, i_LocalToWorld);
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
-
-        return FromMinMax(min, max);
-    }
-}
-
 /// <summary>
 /// Triangle mesh data: positions, normals, texture coordinates, vertex colours and a triangle index list
 /// (three indices per triangle, clockwise seen from the front in the left-handed space). Every change goes

@@ -263,7 +263,7 @@ public sealed class SpriteRenderer : Renderer
         {
             Vector2 size = Size;
             Vector2 pivot = Sprite?.Pivot ?? new Vector2(0.5f, 0.5f);
-            var local = new Bounds(new Vector3((0.5f - pivot.X) * size.X, (0.5f - pivot.Y) * size.Y, 0f), new Vector3(size.X * 0.5f, size.Y * 0.5f, 0f));
+            var local = new Bounds(new Vector3((0.5f - pivot.X) * size.X, (0.5f - pivot.Y) * size.Y, 0f), new Vector3(size.X, size.Y, 0f));
             return local.Transformed(TransformMatrices.LocalToWorld(Transform));
         }
     }
