@@ -95,8 +95,8 @@ public sealed class CameraTests
         Camera.ScreenSize = (1080, 1920);
         Camera camera = NewCamera(false, Vector3.Zero, Quaternion.Identity);
 
-        // The view's half-width at 20 units is about 4.1: a box of half-size 2 at x = 6 still reaches in.
-        Assert.Equal(i_Expected, camera.MayBeVisible(new Bounds(new Vector3(i_X, i_Y, i_Z), new Vector3(2f))));
+        // The view's half-width at 20 units is about 4.1: a box of size 4 at x = 6 still reaches in.
+        Assert.Equal(i_Expected, camera.MayBeVisible(new Bounds(new Vector3(i_X, i_Y, i_Z), new Vector3(4f))));
     }
 
     [Fact]
