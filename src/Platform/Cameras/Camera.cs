@@ -36,9 +36,10 @@ public enum eCameraClear
 /// (left-handed). Screen points are in pixels of <see cref="ScreenWidth"/> × <see cref="ScreenHeight"/> with
 /// the origin at the bottom-left, and their z is the depth in world units along the camera's forward.
 /// Matrices use the row-vector convention of <see cref="Matrix4x4"/> (<c>Vector4.Transform(p, M)</c>);
-/// the projection maps depth to [0, 1] between the clip planes.
+/// the projection maps depth to [0, 1] between the clip planes. World-space canvases use it as their
+/// <see cref="ICanvasCamera"/>.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : Behaviour, ICanvasCamera
 {
     public const string k_MainCameraTag = "MainCamera";
 
@@ -226,6 +227,20 @@ public sealed class Camera : Behaviour
         }
 
         return !(allLeft || allRight || allBelow || allAbove || allNear || allFar);
+    }
+
+    bool ICanvasCamera.ScreenPointToRay(Vector2 i_ScreenPoint, out Vector3 i_Origin, out Vector3 i_Direction)
+    {
+        Ray ray = ScreenPointToRay(new Vector3(i_ScreenPoint, 0f));
+        i_Origin = ray.Origin;
+        i_Direction = ray.Direction;
+        return ray.Direction != Vector3.Zero;
+    }
+
+    Vector2 ICanvasCamera.WorldToScreenPoint(Vector3 i_WorldPoint)
+    {
+        Vector3 p = WorldToScreenPoint(i_WorldPoint);
+        return new Vector2(p.X, p.Y);
     }
 
     private Vector2 ViewToNdc(Vector3 i_View)

@@ -80,6 +80,13 @@ public sealed class CameraTests
         Assert.True(along > 0f);
         Assert.True((ray.GetPoint(along) - world).Length() < 1e-3f, "the ray misses the point it was cast through");
         Assert.Equal(camera.NearClipPlane, Vector3.Dot(ray.Origin - camera.Transform.Position, camera.Transform.Forward), 3);
+
+        // The canvas view of the same camera agrees.
+        ICanvasCamera canvasCamera = camera;
+        Assert.True(canvasCamera.ScreenPointToRay(new Vector2(i_X, i_Y), out Vector3 origin, out Vector3 direction));
+        Assert.Equal(ray.Origin, origin);
+        Assert.Equal(ray.Direction, direction);
+        Assert.Equal(i_X, canvasCamera.WorldToScreenPoint(world).X, 1);
     }
 
     [Theory]
