@@ -50,11 +50,18 @@ public sealed class CameraTests
     {
         using var fx = new LoopFixture();
         Camera.SetScreenSize(1000, 2000);
-        Camera camera = NewCamera(false, Vector3.Zero, Quaternion.Identity);
-        float top = 10f * MathF.Tan(20f * Maths.Deg2Rad);
-        Assert.Equal(2000f, camera.WorldToScreenPoint(new Vector3(0f, top, 10f)).Y, 1);
-        Assert.Equal(0.5f, camera.Aspect);
-        Assert.Equal(1000f, camera.WorldToScreenPoint(new Vector3(top * 0.5f, 0f, 10f)).X, 1);
+        try
+        {
+            Camera camera = NewCamera(false, Vector3.Zero, Quaternion.Identity);
+            float top = 10f * MathF.Tan(20f * Maths.Deg2Rad);
+            Assert.Equal(2000f, camera.WorldToScreenPoint(new Vector3(0f, top, 10f)).Y, 1);
+            Assert.Equal(0.5f, camera.Aspect);
+            Assert.Equal(1000f, camera.WorldToScreenPoint(new Vector3(top * 0.5f, 0f, 10f)).X, 1);
+        }
+        finally
+        {
+            Camera.SetScreenSize(1080, 1920);
+        }
     }
 
     [Theory]
