@@ -111,6 +111,26 @@ public sealed class CameraBrainTests
         Assert.True(camera.WorldToScreenPoint(bike.Transform.Position).Z > 0f);
     }
 
+    private sealed class LateMover : Behaviour
+    {
+        protected internal override void LateUpdate() => Transform.Position += new Vector3(0f, 0f, 1f);
+    }
+
+    [Fact]
+    public void The_brain_sees_targets_moved_in_late_update_in_the_same_frame()
+    {
+        using var fx = new LoopFixture();
+        (CameraBrain _, Camera camera) = NewBrain();
+        var bike = new GameObject("Bike");
+        bike.AddComponent<LateMover>();
+        VirtualCamera chase = new GameObject("Race Cam").AddComponent<VirtualCamera>();
+        chase.Follow = bike.Transform;
+        chase.FollowDamping = Vector3.Zero;
+        chase.Aim = eVirtualCameraAim.None;
+        fx.Step(5);
+        Assert.Equal(bike.Transform.Position + chase.FollowOffset, camera.Transform.Position);
+    }
+
     [Fact]
     public void Shake_moves_the_view_and_fades_out_without_drift()
     {
