@@ -167,6 +167,27 @@ public sealed class ContactTests
         Assert.Equal(0.5f, sphere.Bounds.Center.Y, 1);
     }
 
+    [Fact]
+    public void Ignored_pairs_and_layers_pass_through_each_other()
+    {
+        using var fx = new PhysicsFixture();
+        BoxCollider ground = PhysicsFixture.Ground();
+        Rigidbody ball = PhysicsFixture.Sphere("Ball", new Vector3(0f, 0.5f, 0f));
+        ContactRecorder log = ball.GameObject.AddComponent<ContactRecorder>();
+        Rigidbody ghost = PhysicsFixture.Sphere("Ghost", new Vector3(3f, 0.6f, 0f));
+        ghost.GameObject.Layer = 9;
+        fx.Loop.Physics.IgnoreLayerCollision(0, 9);
+        fx.Steps(30);
+        Assert.Equal(1, log.Count("Enter:Ground"));
+        Assert.True(ghost.Transform.Position.Y < 0f, "the ignored layer falls through");
+
+        fx.Loop.Physics.IgnoreCollision(ball.GetComponent<Collider>()!, ground);
+        fx.Steps(1);
+        Assert.Equal(1, log.Count("Exit:Ground"));
+        fx.Steps(20);
+        Assert.True(ball.Transform.Position.Y < 0f, "the ignored pair falls through");
+    }
+
     private sealed class VelocityProbe : Behaviour
     {
         public Vector3 RelativeVelocity { get; private set; }

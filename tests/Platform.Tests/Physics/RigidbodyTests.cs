@@ -190,6 +190,28 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void A_dynamic_body_below_another_keeps_its_own_pose_when_the_parent_moves()
+    {
+        using var fx = new PhysicsFixture();
+        var rider = new GameObject("Rider");
+        rider.Transform.Position = new Vector3(0f, 10f, 0f);
+        var part = new GameObject("Part", rider.Transform);
+        part.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+
+        // The part's body is created first, so the world meets it before its parent.
+        part.AddComponent<BoxCollider>();
+        Rigidbody partBody = part.AddComponent<Rigidbody>();
+        partBody.UseGravity = false;
+        Rigidbody riderBody = rider.AddComponent<Rigidbody>();
+        riderBody.Velocity = new Vector3(0f, 0f, 5f);
+        fx.Steps(40);
+
+        Assert.True(rider.Transform.Position.Y < 8f);
+        Assert.Equal(4f, rider.Transform.Position.Z, 3);
+        Assert.Equal(new Vector3(1f, 10f, 0f), part.Transform.Position);
+    }
+
+    [Fact]
     public void Same_inputs_give_bitwise_identical_runs()
     {
         float[] first = Run();
