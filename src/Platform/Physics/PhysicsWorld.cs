@@ -62,7 +62,7 @@ public sealed partial class PhysicsWorld : IDisposable
     public float DefaultFriction { get; set; } = 0.6f;
 
     /// <summary>A kinematic body whose transform jumps farther than this in one step is teleported instead of swept.</summary>
-    public static float KinematicTeleportDistance { get; set; } = 5f;
+    public float KinematicTeleportDistance { get; set; } = 5f;
 
     /// <summary>Number of bodies and colliders in the simulation (tests and the debug overlay).</summary>
     public (int Bodies, int Colliders, int Pairs) Stats
@@ -427,7 +427,7 @@ public sealed partial class PhysicsWorld : IDisposable
             Rigidbody r = m_Rigidbodies[i];
             if (r.m_Body is not null)
             {
-                PrepareBody(r, r.m_Body, i_Dt, gravityStep);
+                PrepareBody(r, r.m_Body, i_Dt, gravityStep, KinematicTeleportDistance);
             }
             else
             {
@@ -437,7 +437,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    private static void PrepareBody(Rigidbody i_Rigidbody, JBody i_Body, float i_Dt, Vector3 i_GravityStep)
+    private static void PrepareBody(Rigidbody i_Rigidbody, JBody i_Body, float i_Dt, Vector3 i_GravityStep, float i_TeleportDistance)
     {
         Transform t = i_Rigidbody.Transform;
         Vector3 position = t.Position;
@@ -452,7 +452,7 @@ public sealed partial class PhysicsWorld : IDisposable
             Vector3 current = ToNumerics(i_Body.Position);
             Quaternion currentRotation = ToNumerics(i_Body.Orientation);
             Vector3 velocity = (target - current) / i_Dt;
-            if ((target - current).Length() > KinematicTeleportDistance)
+            if ((target - current).Length() > i_TeleportDistance)
             {
                 i_Body.Position = ToJitter(target);
                 velocity = Vector3.Zero;

@@ -88,6 +88,38 @@ public sealed class RigidbodyTests
         Assert.Equal(0f, body.AngularVelocity.Y, 3);
     }
 
+    [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0f, 0f, -2f)]
+    public void Spinning_body_turns_its_transform_as_the_platform_rotation_about_the_same_axis(float i_X, float i_Y, float i_Z)
+    {
+        using var fx = new PhysicsFixture();
+        Rigidbody body = PhysicsFixture.Sphere("Ball", Vector3.Zero, i_Gravity: false);
+        body.AngularDrag = 0f;
+        var omega = new Vector3(i_X, i_Y, i_Z);
+        body.AngularVelocity = omega;
+        fx.Steps(25);
+
+        float angle = omega.Length() * 25 * PhysicsFixture.k_Dt;
+        Quaternion expected = Quaternion.CreateFromAxisAngle(Vector3.Normalize(omega), angle);
+        Assert.True(Rotations.Angle(expected, body.Transform.Rotation) < 0.5f, $"got {body.Transform.Rotation}, expected {expected}");
+    }
+
+    [Fact]
+    public void MoveRotation_turns_a_kinematic_body_in_one_step()
+    {
+        using var fx = new PhysicsFixture();
+        Rigidbody body = PhysicsFixture.Box("Gate", Vector3.Zero, Vector3.One);
+        body.IsKinematic = true;
+        fx.Steps(1);
+        Quaternion target = Rotations.Euler(0f, 30f, 0f);
+        body.MoveRotation(target);
+        fx.Steps(1);
+        Assert.True(Rotations.Angle(target, body.Transform.Rotation) < 0.1f);
+        Assert.Equal(30f * MathF.PI / 180f / PhysicsFixture.k_Dt, body.AngularVelocity.Y, 2);
+    }
+
     [Fact]
     public void Constraints_freeze_axes_and_clearing_them_at_run_time_frees_the_body()
     {
