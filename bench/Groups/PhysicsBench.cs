@@ -32,6 +32,7 @@ public sealed class PhysicsBench : IBenchGroup
             volume.IsTrigger = true;
         }
 
+        var riders = new List<Rider>(k_Riders);
         for (int i = 0; i < k_Riders; i++)
         {
             var rider = new GameObject($"Rider {i}") { Tag = "Character" };
@@ -42,7 +43,9 @@ public sealed class PhysicsBench : IBenchGroup
             body.Mass = 80f;
             body.Drag = 0.5f;
             body.Constraints = eRigidbodyConstraints.FreezeRotationX | eRigidbodyConstraints.FreezeRotationZ;
-            rider.AddComponent<Rider>().Direction = i % 2 == 0 ? 1f : -1f;
+            Rider drive = rider.AddComponent<Rider>();
+            drive.Direction = i % 2 == 0 ? 1f : -1f;
+            riders.Add(drive);
         }
 
         for (int i = 0; i < 100; i++)
@@ -52,13 +55,23 @@ public sealed class PhysicsBench : IBenchGroup
 
         PhysicsWorld physics = loop.Physics;
 
-        // Let tiered compilation settle on the engine's hot loops before timing.
-        for (int i = 0; i < 3000; i++)
+        void DriveAndStep()
         {
+            for (int r = 0; r < riders.Count; r++)
+            {
+                riders[r].Drive();
+            }
+
             physics.Step(k_Dt);
         }
 
-        Harness.Result step = i_Harness.Measure($"physics: step, {k_Riders} riders on ground", () => physics.Step(k_Dt));
+        // Let tiered compilation settle on the engine's hot loops before timing.
+        for (int i = 0; i < 10000; i++)
+        {
+            DriveAndStep();
+        }
+
+        Harness.Result step = i_Harness.Measure($"physics: step, {k_Riders} riders driven on ground", DriveAndStep);
         i_Harness.Report("physics: steps per second", 1e9 / step.Value, "steps/s");
         i_Harness.Measure($"physics: frame with one fixed step, {k_Riders} riders", () => loop.Tick(k_Dt));
 
@@ -85,7 +98,9 @@ public sealed class PhysicsBench : IBenchGroup
 
         protected internal override void Awake() => m_Body = GetComponent<Rigidbody>()!;
 
-        protected internal override void FixedUpdate()
+        protected internal override void FixedUpdate() => Drive();
+
+        public void Drive()
         {
             float z = Transform.Position.Z;
             if (z > 150f)
