@@ -254,6 +254,61 @@ public sealed partial class PhysicsWorld
         i_Pair.NormalsTowardA[k] = ToNumerics(i_Contact.Normal) * i_TowardA;
     }
 
+    /// <summary>
+    /// The engine does not test a kinematic body against static or other kinematic ones; triggers still need those
+    /// overlaps (a kinematic rider crossing a finish volume), so they are tested here, after the last sub-step.
+    /// </summary>
+    private void CollectKinematicOverlaps()
+    {
+        for (int i = 0; i < m_Rigidbodies.Count; i++)
+        {
+            Rigidbody r = m_Rigidbodies[i];
+            JBody? body = r.m_Body;
+            if (body is null || !r.IsKinematic || r.m_Colliders.Count == 0)
+            {
+                continue;
+            }
+
+            JQuaternion orientation = body.Orientation;
+            JVector position = body.Position;
+            for (int c = 0; c < r.m_Colliders.Count; c++)
+            {
+                Collider collider = r.m_Colliders[c];
+                RigidBodyShape? shape = collider.m_Shape;
+                if (shape is null)
+                {
+                    continue;
+                }
+
+                m_QueryHits.Clear();
+                JBoundingBox box = shape.WorldBoundingBox;
+                m_World.DynamicTree.Query(m_QueryHits, box);
+                for (int h = 0; h < m_QueryHits.Count; h++)
+                {
+                    if (m_QueryHits[h] is not RigidBodyShape other
+                        || !m_ShapeOwners.TryGetValue(other.ShapeId, out Collider? otherCollider)
+                        || (!collider.IsTrigger && !otherCollider.IsTrigger))
+                    {
+                        continue;
+                    }
+
+                    JBody? otherBody = HostBody(otherCollider);
+                    if (otherBody is null || otherBody == body || otherBody.MotionType == MotionType.Dynamic || Ignores(collider, otherCollider))
+                    {
+                        continue;
+                    }
+
+                    if (!other.Distance(in shape, in orientation, in position, out _, out _, out _, out _))
+                    {
+                        GetPair(m_TriggerPairs, collider, otherCollider, true).Stamp = m_StepStamp;
+                    }
+                }
+
+                m_QueryHits.Clear();
+            }
+        }
+    }
+
     /// <summary>Turns the pairs seen this step into enter and stay events and the ones gone into exit events.</summary>
     private void UpdatePairs()
     {

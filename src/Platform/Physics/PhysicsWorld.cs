@@ -102,6 +102,7 @@ public sealed partial class PhysicsWorld : IDisposable
             CollectContacts();
         }
 
+        CollectKinematicOverlaps();
         WriteBack();
         UpdatePairs();
         Dispatch();

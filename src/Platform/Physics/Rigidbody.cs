@@ -379,7 +379,21 @@ public sealed class Rigidbody : Component
 
     internal void UpdateMass()
     {
-        m_Body?.SetMassInertia(m_Mass);
+        if (m_Body is null)
+        {
+            return;
+        }
+
+        try
+        {
+            m_Body.SetMassInertia(m_Mass);
+        }
+        catch (ArgumentException)
+        {
+            // Degenerate shapes (a flat box) give no invertible inertia: fall back to that of a unit sphere-like body.
+            JSymmetricMatrix inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, m_Mass * 0.4f);
+            m_Body.SetMassInertia(inertia, m_Mass);
+        }
     }
 
     /// <summary>Velocity remembered while the body is out of the world.</summary>

@@ -53,6 +53,16 @@ public sealed class ColliderTests
     }
 
     [Fact]
+    public void A_flat_box_on_a_body_still_simulates()
+    {
+        using var fx = new PhysicsFixture();
+        PhysicsFixture.Ground();
+        Rigidbody plate = PhysicsFixture.Box("Plate", new Vector3(0f, 1f, 0f), new Vector3(2f, 0f, 2f));
+        fx.Steps(60);
+        Assert.Equal(0f, plate.Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void Static_collider_with_centre_offset_follows_its_transform_when_moved()
     {
         using var fx = new PhysicsFixture();

@@ -115,6 +115,25 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void Kinematic_body_moved_through_a_trigger_enters_and_exits_it()
+    {
+        using var fx = new PhysicsFixture();
+        var volume = new GameObject("Finish");
+        BoxCollider box = volume.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        Rigidbody rider = PhysicsFixture.Sphere("Rider", new Vector3(-3f, 0f, 0f));
+        rider.IsKinematic = true;
+        ContactRecorder log = rider.GameObject.AddComponent<ContactRecorder>();
+        for (int i = 0; i < 60; i++)
+        {
+            rider.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            fx.Steps(1);
+        }
+
+        Assert.Equal(["TriggerEnter:Finish", "TriggerExit:Finish"], log.Events);
+    }
+
+    [Fact]
     public void Trigger_exit_is_raised_when_the_trigger_is_disabled_or_destroyed()
     {
         using var fx = new PhysicsFixture();
