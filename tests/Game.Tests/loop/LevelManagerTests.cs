@@ -83,6 +83,30 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
+    public void TheStandingsReadThePlayersStateThroughThePlayerObject()
+    {
+        var movement = new FakeRider("You", true);
+        Player? playerObject = null;
+        using var scene = new LoopScene(s_ThreeLevels, i_Build: i_Root =>
+        {
+            playerObject = new GameObject("Player", i_Root.Transform).AddComponent<Player>();
+            playerObject.m_Playermovement = movement;
+        });
+        var (_, first, _, _) = StartRace(scene);
+        Assert.Same(playerObject, Player.Instance);
+        movement.Distance = 7f;
+        Assert.Equal(new System.Numerics.Vector3(0f, 0f, 7f), playerObject!.GetTargetPointOnSpline());
+
+        movement.State = eCharacterState.RaceFinish;
+        first.Distance = 100f;
+        scene.Run(0.25f);
+
+        Assert.Equal(eCharacterState.RaceFinish, playerObject.CharacterState());
+        Assert.Equal(0, first.Refreshes);
+        Assert.Equal(1, scene.Levels.CheckPlayerPosition());
+    }
+
+    [Fact]
     public void ThePlayerPositionIsZeroWhenThePlayerIsNotInTheListsAndAResetEmptiesThem()
     {
         using var scene = new LoopScene(s_ThreeLevels);
