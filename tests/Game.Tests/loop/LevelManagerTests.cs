@@ -21,6 +21,24 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
+    public void ALevelObjectAddedAfterAssemblyIsChosenFromTheNextLoad()
+    {
+        using var scene = new LoopScene(["Level A"]);
+        scene.Step();
+        var late = new GameObject("Level Z");
+        Level level = late.AddComponent<Level>();
+
+        scene.Levels.AddLevel(level);
+        Assert.False(late.ActiveSelf);
+        scene.Config.Levels.Levels = ["Level A", "Level Z"];
+        scene.Storage.CurrentLevel = 2;
+        scene.Game.ResetGame();
+
+        Assert.Equal(["Level Z"], scene.ActiveLevels());
+        Assert.Same(level, scene.Levels.CurrentLevel);
+    }
+
+    [Fact]
     public void ALevelNameWithoutALevelObjectIsAFatalConfigurationError()
     {
         using var scene = new LoopScene(s_ThreeLevels);
