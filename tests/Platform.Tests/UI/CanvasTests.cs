@@ -76,7 +76,7 @@ public sealed class CanvasTests
         Canvas front = UiScene.MakeCanvas("Front", 5);
         Canvas back = UiScene.MakeCanvas("Back", -1);
         Canvas middleA = UiScene.MakeCanvas("MiddleA", 0);
-        Canvas middleB = UiScene.MakeCanvas("MiddleB", 0);
+        UiScene.MakeCanvas("MiddleB", 0);
 
         Assert.Equal(["Back", "MiddleA", "MiddleB", "Front"], Names(Canvas.All));
         back.SortingOrder = 10;
@@ -85,9 +85,9 @@ public sealed class CanvasTests
         Assert.Equal(["MiddleB", "Front", "Back"], Names(Canvas.All));
 
         Image a = UiScene.MakeImage("A", front.Transform, Vector2.Zero, Vector2.One);
-        Image a1 = UiScene.MakeImage("A1", a.Transform, Vector2.Zero, Vector2.One);
+        UiScene.MakeImage("A1", a.Transform, Vector2.Zero, Vector2.One);
         Image b = UiScene.MakeImage("B", front.Transform, Vector2.Zero, Vector2.One);
-        Text label = UiScene.MakeRect("Label", b.Transform, Vector2.Zero, Vector2.One).GameObject.AddComponent<Text>();
+        UiScene.MakeRect("Label", b.Transform, Vector2.Zero, Vector2.One).GameObject.AddComponent<Text>();
         Image hidden = UiScene.MakeImage("Hidden", front.Transform, Vector2.Zero, Vector2.One);
         hidden.GameObject.SetActive(false);
         RectTransform nested = RectTransform.Create("Nested", front.Transform);
@@ -103,7 +103,6 @@ public sealed class CanvasTests
         b.Enabled = false;
         front.GetGraphics(graphics);
         Assert.Equal(["A", "A1", "Label"], graphics.ConvertAll(i_G => i_G.Name));
-        _ = (a1, label, middleB);
     }
 
     [Fact]
