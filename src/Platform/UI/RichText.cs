@@ -42,6 +42,20 @@ public static class RichText
 {
     private readonly record struct SizeEntry(float Size, eSizeUnit Unit);
 
+    private static readonly (string Name, Color Color)[] s_NamedColors =
+    [
+        ("black", Color.FromBytes(0, 0, 0)),
+        ("blue", Color.FromBytes(0, 0, 255)),
+        ("green", Color.FromBytes(0, 255, 0)),
+        ("grey", Color.FromBytes(128, 128, 128)),
+        ("gray", Color.FromBytes(128, 128, 128)),
+        ("orange", Color.FromBytes(255, 128, 0)),
+        ("purple", Color.FromBytes(160, 32, 240)),
+        ("red", Color.FromBytes(255, 0, 0)),
+        ("white", Color.FromBytes(255, 255, 255)),
+        ("yellow", Color.FromBytes(255, 255, 0)),
+    ];
+
     [ThreadStatic]
     private static Stack? s_Stack;
 
@@ -262,21 +276,17 @@ public static class RichText
             return Color.TryParseHex(i_Value, out i_Color);
         }
 
-        i_Color = Color.White;
-        string? hex = i_Value.ToString().ToLowerInvariant() switch
+        for (int i = 0; i < s_NamedColors.Length; i++)
         {
-            "black" => "#000000",
-            "blue" => "#0000FF",
-            "green" => "#00FF00",
-            "grey" or "gray" => "#808080",
-            "orange" => "#FF8000",
-            "purple" => "#A020F0",
-            "red" => "#FF0000",
-            "white" => "#FFFFFF",
-            "yellow" => "#FFFF00",
-            _ => null,
-        };
-        return hex is not null && Color.TryParseHex(hex, out i_Color);
+            if (i_Value.Equals(s_NamedColors[i].Name, StringComparison.OrdinalIgnoreCase))
+            {
+                i_Color = s_NamedColors[i].Color;
+                return true;
+            }
+        }
+
+        i_Color = Color.White;
+        return false;
     }
 
     /// <summary>The open styles while parsing.</summary>
