@@ -1,0 +1,178 @@
+using System.Collections;
+
+namespace QuendralSDKSlim;
+
+/// <summary>
+/// Brings work from other threads (the mediation service's callbacks) to the game thread. <c>Enqueue</c> is callable
+/// from any thread and takes the queue's lock; once per frame the dispatcher swaps the queue with its drain buffer
+/// under the lock and runs the drained actions in order, outside the lock (so an action may enqueue more work,
+/// which runs in the next frame). Warm, a frame's drain allocates nothing.
+/// </summary>
+public class MainThreadDispatcher : Behaviour
+{
+    private static readonly object s_Lock = new();
+    private static List<Action> s_Queue = new(32);
+    private static List<Action> s_Draining = new(32);
+    private static volatile MainThreadDispatcher? s_Instance;
+
+    private bool m_IsSubscribed;
+
+    /// <summary>True when a live dispatcher is the instance.</summary>
+    public static bool Exists()
+    {
+        MainThreadDispatcher? instance = s_Instance;
+        return instance is not null && instance.IsAlive;
+    }
+
+    /// <summary>The dispatcher of the scene; an error when none is in the scene.</summary>
+    public static MainThreadDispatcher Instance()
+    {
+        MainThreadDispatcher? instance = s_Instance;
+        if (instance is null || !instance.IsAlive)
+        {
+            throw new InvalidOperationException(
+                "No MainThreadDispatcher object is in the scene: add a MainThreadDispatcher component to an object of the scene.");
+        }
+
+        return instance;
+    }
+
+    /// <summary>Runs the action on the game thread in the next drain.</summary>
+    public void Enqueue(Action i_Action)
+    {
+        ArgumentNullException.ThrowIfNull(i_Action);
+        Enqueue(ActionRoutine(i_Action));
+    }
+
+    /// <summary>Runs the action on the game thread after a delay in real (unscaled) seconds, counted from the drain.</summary>
+    public void Enqueue(Action i_Action, float i_DelaySeconds)
+    {
+        ArgumentNullException.ThrowIfNull(i_Action);
+        Enqueue(DelayedActionRoutine(i_Action, i_DelaySeconds));
+    }
+
+    /// <summary>Starts the routine on the dispatcher's object, from the game thread, in the next drain.</summary>
+    public void Enqueue(IEnumerator i_Routine)
+    {
+        ArgumentNullException.ThrowIfNull(i_Routine);
+        Post(() => StartRoutine(i_Routine));
+    }
+
+    /// <summary>Queued actions not yet drained (tests and the debug view).</summary>
+    public static int PendingCount
+    {
+        get
+        {
+            lock (s_Lock)
+            {
+                return s_Queue.Count;
+            }
+        }
+    }
+
+    private static void Post(Action i_Action)
+    {
+        lock (s_Lock)
+        {
+            s_Queue.Add(i_Action);
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        if (!Exists())
+        {
+            s_Instance = this;
+
+            // Platform has no scene-loaded notification: a subscribed dispatcher re-claims the empty slot each frame.
+            m_IsSubscribed = true;
+            if (Transform.Parent is null)
+            {
+                Objects.KeepAcrossScenes(GameObject);
+            }
+        }
+
+        // A newcomer while another dispatcher is the instance stays passive and leaves the instance in place.
+    }
+
+    protected internal override void Update()
+    {
+        if (!ReferenceEquals(s_Instance, this))
+        {
+            if (!m_IsSubscribed || Exists())
+            {
+                return;
+            }
+
+            s_Instance = this;
+        }
+
+        Drain();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (ReferenceEquals(s_Instance, this))
+        {
+            s_Instance = null;
+        }
+    }
+
+    private static void Drain()
+    {
+        List<Action> batch;
+        lock (s_Lock)
+        {
+            if (s_Queue.Count == 0)
+            {
+                return;
+            }
+
+            batch = s_Queue;
+            s_Queue = s_Draining;
+            s_Draining = batch;
+        }
+
+        bool rethrow = GameLoop.Current?.RethrowExceptions ?? false;
+        try
+        {
+            for (int i = 0; i < batch.Count; i++)
+            {
+                try
+                {
+                    batch[i]();
+                }
+                catch (Exception e) when (!rethrow)
+                {
+                    // One failing callback does not drop the rest of the frame's work.
+                    Log.Exception(e, "MainThreadDispatcher");
+                }
+            }
+        }
+        finally
+        {
+            batch.Clear();
+        }
+    }
+
+    private static IEnumerator ActionRoutine(Action i_Action)
+    {
+        i_Action();
+        yield break;
+    }
+
+    private static IEnumerator DelayedActionRoutine(Action i_Action, float i_DelaySeconds)
+    {
+        yield return new WaitForSecondsRealtime(i_DelaySeconds);
+        i_Action();
+    }
+
+    /// <summary>Forgets queued work (a test's fresh start).</summary>
+    internal static void ClearQueue()
+    {
+        lock (s_Lock)
+        {
+            s_Queue.Clear();
+        }
+    }
+}

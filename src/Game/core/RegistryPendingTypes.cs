@@ -1,0 +1,63 @@
+// Manager classes the registry refers to whose behaviour is built elsewhere. Each declaration here only names the
+// class so that the registry compiles; the class's own file adds its base class and members.
+
+public partial class SplashScreenManager
+{
+}
+
+public partial class AdsManager
+{
+}
+
+public partial class AnalyticsManager
+{
+}
+
+public partial class GameManager
+{
+}
+
+public partial class HapticManager
+{
+}
+
+public partial class InteractionManager
+{
+}
+
+// Configuration pieces whose fields belong to the systems that read them; each system's file completes its class.
+
+/// <summary>Ads settings object of the game configuration.</summary>
+public partial class AdsMediation
+{
+}
+
+/// <summary>Ad unit identifiers and the mediation key of the project settings.</summary>
+public partial class AdsMediationSettings
+{
+}
+
+/// <summary>Analytics dimension lists of the project settings.</summary>
+public partial class AnalyticsSettings
+{
+}
+
+/// <summary>Rate-us rules of the project settings.</summary>
+public partial class RateUsSettings
+{
+}
+
+/// <summary>Debug shortcut groups of the project settings.</summary>
+public partial class ShortcutsSettings
+{
+}
+
+/// <summary>Collectable flight and receive animation settings asset.</summary>
+public partial class AnimationData
+{
+}
+
+/// <summary>Earn animation settings of one coin sender kind.</summary>
+public partial class EarnObjectUIAnimData
+{
+}

@@ -1,0 +1,380 @@
+using System.Diagnostics.CodeAnalysis;
+using Microsoft.Data.Sqlite;
+
+namespace Platform;
+
+/// <summary>
+/// The settings store: 32-bit integers, 32-bit floats and strings by key, kept in an SQLite file.
+/// <para>
+/// Durability: every write is its own committed transaction, so <see cref="Save"/> has nothing to do. The file runs in
+/// WAL mode with <c>synchronous=FULL</c>: each commit is synced to disk before the call returns, so neither a killed
+/// process nor a power cut loses a value that a setter has returned from (NORMAL would survive a kill, but may drop the
+/// last commits on a power cut; settings are written rarely, so the sync per write is cheap).
+/// </para>
+/// <para>
+/// Reads come from an in-memory copy loaded at open. A damaged file (not a database, truncated, failing the integrity
+/// check) is moved aside to <c>&lt;file&gt;.damaged-&lt;stamp&gt;</c>, reported once as a warning and exposed as
+/// <see cref="DamagedFileMovedTo"/>; the store then starts empty, so every reader gets its default. A file is never
+/// silently overwritten. All SQL is parameterised. Thread-safe; the game calls it from the game thread.
+/// </para>
+/// </summary>
+public sealed class KeyValueStore : IDisposable
+{
+    public const string k_DefaultFileName = "settings.db";
+
+    private const int k_TypeInt = 1;
+    private const int k_TypeFloat = 2;
+    private const int k_TypeString = 3;
+    private const int k_SqliteCorrupt = 11;
+    private const int k_SqliteNotADatabase = 26;
+
+    private static KeyValueStore? s_Default;
+
+    private readonly object m_Lock = new();
+    private readonly Dictionary<string, Entry> m_Values = new(StringComparer.Ordinal);
+    private readonly SqliteConnection m_Connection;
+    private readonly SqliteCommand m_Upsert;
+    private readonly SqliteParameter m_UpsertKey;
+    private readonly SqliteParameter m_UpsertType;
+    private readonly SqliteParameter m_UpsertValue;
+    private readonly SqliteCommand m_Delete;
+    private readonly SqliteParameter m_DeleteKey;
+    private readonly SqliteCommand m_DeleteAll;
+    private bool m_Disposed;
+
+    private KeyValueStore(SqliteConnection i_Connection, string? i_Path, string? i_DamagedFileMovedTo)
+    {
+        m_Connection = i_Connection;
+        FilePath = i_Path;
+        DamagedFileMovedTo = i_DamagedFileMovedTo;
+
+        m_Upsert = m_Connection.CreateCommand();
+        m_Upsert.CommandText = "INSERT INTO kv (key, type, value) VALUES ($key, $type, $value) "
+            + "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
+        m_UpsertKey = m_Upsert.Parameters.Add("$key", SqliteType.Text);
+        m_UpsertType = m_Upsert.Parameters.Add("$type", SqliteType.Integer);
+        m_UpsertValue = m_Upsert.Parameters.Add("$value", SqliteType.Blob);
+        m_Upsert.Prepare();
+
+        m_Delete = m_Connection.CreateCommand();
+        m_Delete.CommandText = "DELETE FROM kv WHERE key = $key";
+        m_DeleteKey = m_Delete.Parameters.Add("$key", SqliteType.Text);
+        m_Delete.Prepare();
+
+        m_DeleteAll = m_Connection.CreateCommand();
+        m_DeleteAll.CommandText = "DELETE FROM kv";
+        m_DeleteAll.Prepare();
+
+        Load();
+    }
+
+    /// <summary>
+    /// The store the game uses. When none was set, the file <c>settings.db</c> in
+    /// <see cref="Application.PersistentDataPath"/> is opened on first use. Tests set their own.
+    /// </summary>
+    [AllowNull]
+    public static KeyValueStore Default
+    {
+        get
+        {
+            KeyValueStore? store = s_Default;
+            if (store is null || store.m_Disposed)
+            {
+                store = Open(Path.Combine(Application.PersistentDataPath, k_DefaultFileName));
+                s_Default = store;
+            }
+
+            return store;
+        }
+
+        set => s_Default = value;
+    }
+
+    /// <summary>The default store when one is set or open, without opening one.</summary>
+    public static KeyValueStore? DefaultOrNull => s_Default;
+
+    /// <summary>The database file, or null for an in-memory store.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Where a damaged file found at open was moved; null when the file was sound.</summary>
+    public string? DamagedFileMovedTo { get; }
+
+    /// <summary>Number of stored keys.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (m_Lock)
+            {
+                return m_Values.Count;
+            }
+        }
+    }
+
+    /// <summary>Opens (or creates) the store file. A damaged file is moved aside and a fresh store begins.</summary>
+    public static KeyValueStore Open(string i_Path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(i_Path);
+        string path = Path.GetFullPath(i_Path);
+        string? folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        string? movedTo = null;
+        SqliteConnection? connection = TryOpenSound(path, out string? damage);
+        if (connection is null)
+        {
+            movedTo = MoveAside(path);
+            Log.Warning($"Settings store '{path}' was damaged ({damage}); it was moved to '{movedTo}' and a new store starts with defaults.");
+            connection = TryOpenSound(path, out damage)
+                ?? throw new IOException($"Settings store '{path}' could not be created: {damage}");
+        }
+
+        return new KeyValueStore(connection, path, movedTo);
+    }
+
+    /// <summary>A store that lives only as long as the object (tests).</summary>
+    public static KeyValueStore OpenInMemory()
+    {
+        var connection = new SqliteConnection("Data Source=:memory:");
+        connection.Open();
+        CreateSchema(connection);
+        return new KeyValueStore(connection, null, null);
+    }
+
+    public bool HasKey(string i_Key)
+    {
+        ArgumentNullException.ThrowIfNull(i_Key);
+        lock (m_Lock)
+        {
+            return m_Values.ContainsKey(i_Key);
+        }
+    }
+
+    /// <summary>The integer under the key; the default when the key is missing or holds another type.</summary>
+    public int GetInt(string i_Key, int i_Default = 0)
+    {
+        ArgumentNullException.ThrowIfNull(i_Key);
+        lock (m_Lock)
+        {
+            return m_Values.TryGetValue(i_Key, out Entry e) && e.Type == k_TypeInt ? e.Int : i_Default;
+        }
+    }
+
+    /// <summary>The float under the key; the default when the key is missing or holds another type.</summary>
+    public float GetFloat(string i_Key, float i_Default = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(i_Key);
+        lock (m_Lock)
+        {
+            return m_Values.TryGetValue(i_Key, out Entry e) && e.Type == k_TypeFloat ? e.Float : i_Default;
+        }
+    }
+
+    /// <summary>The string under the key; the default when the key is missing or holds another type.</summary>
+    public string GetString(string i_Key, string i_Default = "")
+    {
+        ArgumentNullException.ThrowIfNull(i_Key);
+        lock (m_Lock)
+        {
+            return m_Values.TryGetValue(i_Key, out Entry e) && e.Type == k_TypeString ? e.String! : i_Default;
+        }
+    }
+
+    /// <summary>Stores an integer; committed to the file before it returns.</summary>
+    public void SetInt(string i_Key, int i_Value) => Write(i_Key, new Entry(k_TypeInt, i_Value, 0f, null), i_Value);
+
+    /// <summary>Stores a float; committed to the file before it returns.</summary>
+    public void SetFloat(string i_Key, float i_Value) => Write(i_Key, new Entry(k_TypeFloat, 0, i_Value, null), (double)i_Value);
+
+    /// <summary>Stores a string; committed to the file before it returns.</summary>
+    public void SetString(string i_Key, string i_Value)
+    {
+        ArgumentNullException.ThrowIfNull(i_Value);
+        Write(i_Key, new Entry(k_TypeString, 0, 0f, i_Value), i_Value);
+    }
+
+    public void DeleteKey(string i_Key)
+    {
+        ArgumentNullException.ThrowIfNull(i_Key);
+        lock (m_Lock)
+        {
+            ThrowIfDisposed();
+            m_DeleteKey.Value = i_Key;
+            m_Delete.ExecuteNonQuery();
+            m_Values.Remove(i_Key);
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (m_Lock)
+        {
+            ThrowIfDisposed();
+            m_DeleteAll.ExecuteNonQuery();
+            m_Values.Clear();
+        }
+    }
+
+    /// <summary>Nothing to do: every write is already committed.</summary>
+    public void Save()
+    {
+    }
+
+    public void Dispose()
+    {
+        lock (m_Lock)
+        {
+            if (m_Disposed)
+            {
+                return;
+            }
+
+            m_Disposed = true;
+            m_Upsert.Dispose();
+            m_Delete.Dispose();
+            m_DeleteAll.Dispose();
+            m_Connection.Dispose();
+        }
+
+        if (ReferenceEquals(s_Default, this))
+        {
+            s_Default = null;
+        }
+    }
+
+    private void Write(string i_Key, Entry i_Entry, object i_DbValue)
+    {
+        ArgumentNullException.ThrowIfNull(i_Key);
+        lock (m_Lock)
+        {
+            ThrowIfDisposed();
+            m_UpsertKey.Value = i_Key;
+            m_UpsertType.Value = i_Entry.Type;
+            m_UpsertValue.Value = i_DbValue;
+            m_Upsert.ExecuteNonQuery();
+            m_Values[i_Key] = i_Entry;
+        }
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(m_Disposed, this);
+
+    private void Load()
+    {
+        using SqliteCommand select = m_Connection.CreateCommand();
+        select.CommandText = "SELECT key, type, value FROM kv";
+        using SqliteDataReader reader = select.ExecuteReader();
+        while (reader.Read())
+        {
+            string key = reader.GetString(0);
+            switch (reader.GetInt32(1))
+            {
+                case k_TypeInt:
+                    m_Values[key] = new Entry(k_TypeInt, reader.GetInt32(2), 0f, null);
+                    break;
+                case k_TypeFloat:
+                    m_Values[key] = new Entry(k_TypeFloat, 0, (float)reader.GetDouble(2), null);
+                    break;
+                case k_TypeString:
+                    m_Values[key] = new Entry(k_TypeString, 0, 0f, reader.GetString(2));
+                    break;
+                default:
+                    // A type this version does not know: left in the file, invisible to readers.
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Opens the file and checks it; null (with the reason) when it is damaged.</summary>
+    private static SqliteConnection? TryOpenSound(string i_Path, out string? i_Damage)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = i_Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            string check = ScalarText(connection, "PRAGMA integrity_check");
+            if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
+            {
+                connection.Dispose();
+                i_Damage = "integrity check: " + check;
+                return null;
+            }
+
+            string mode = ScalarText(connection, "PRAGMA journal_mode = WAL");
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+            {
+                throw new IOException($"Settings store '{i_Path}' cannot use WAL mode (journal mode '{mode}').");
+            }
+
+            using (SqliteCommand sync = connection.CreateCommand())
+            {
+                sync.CommandText = "PRAGMA synchronous = FULL";
+                sync.ExecuteNonQuery();
+            }
+
+            CreateSchema(connection);
+            i_Damage = null;
+            return connection;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is k_SqliteCorrupt or k_SqliteNotADatabase)
+        {
+            connection.Dispose();
+            i_Damage = e.Message;
+            return null;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static void CreateSchema(SqliteConnection i_Connection)
+    {
+        using SqliteCommand create = i_Connection.CreateCommand();
+        create.CommandText = "CREATE TABLE IF NOT EXISTS kv (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value) WITHOUT ROWID";
+        create.ExecuteNonQuery();
+    }
+
+    private static string ScalarText(SqliteConnection i_Connection, string i_Sql)
+    {
+        using SqliteCommand command = i_Connection.CreateCommand();
+        command.CommandText = i_Sql;
+        return Convert.ToString(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
+    }
+
+    /// <summary>Moves the file (and its write-ahead log) to a new, unused name; never replaces an existing file.</summary>
+    private static string MoveAside(string i_Path)
+    {
+        string stamp = WallClock.FileStamp();
+        string target = i_Path + ".damaged-" + stamp;
+        for (int n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++)
+        {
+            target = i_Path + ".damaged-" + stamp + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        File.Move(i_Path, target, false);
+        if (File.Exists(i_Path + "-wal"))
+        {
+            File.Move(i_Path + "-wal", target + "-wal", false);
+        }
+
+        // The shared-memory index belongs to the log just moved; SQLite rebuilds it.
+        if (File.Exists(i_Path + "-shm"))
+        {
+            File.Delete(i_Path + "-shm");
+        }
+
+        return target;
+    }
+
+    private readonly record struct Entry(int Type, int Int, float Float, string? String);
+}
