@@ -18,6 +18,12 @@ public abstract class Graphic : Behaviour
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>
+    /// A material the host draws this graphic with instead of its default UI material (null), for effects such as a
+    /// "_Desaturate" float that greys a disabled button out.
+    /// </summary>
+    public Material? Material { get; set; }
+
     /// <summary>The pointer can hit this graphic (even when it is fully transparent).</summary>
     public bool RaycastTarget { get; set; } = true;
 

@@ -206,6 +206,9 @@ public sealed class InputStateTests
         input.SetSafeArea(new Rect(40, 0, 1200, 720));
         Assert.Equal(eScreenOrientation.LandscapeLeft, Screen.Orientation);
         Assert.Equal(new Rect(40, 0, 1200, 720), Screen.SafeArea);
-        Assert.Throws<ArgumentOutOfRangeException>(() => input.SetScreen(0, 720, 96f));
+
+        // A minimised window reports no size: the last size stays. A bad dpi counts as unknown.
+        input.SetScreen(0, 0, float.NaN);
+        Assert.Equal((1280, 720, 0f), (Screen.Width, Screen.Height, Screen.Dpi));
     }
 }

@@ -32,6 +32,32 @@ public sealed class CanvasTests
     }
 
     [Fact]
+    public void A_screen_canvas_under_a_moved_plain_object_still_covers_the_screen()
+    {
+        using var scene = new UiScene(540, 960);
+        var holder = new GameObject("Hud Manager");
+        holder.Transform.Position = new Vector3(10, 20, 30);
+        holder.Transform.LocalScale = new Vector3(2, 2, 2);
+        holder.Transform.EulerAngles = new Vector3(0, 0, 30);
+        RectTransform rect = RectTransform.Create("Canvas", holder.Transform);
+        Canvas canvas = rect.GameObject.AddComponent<Canvas>();
+        canvas.GameObject.AddComponent<CanvasScaler>();
+        Image corner = UiScene.MakeImage("Corner", rect, Vector2.Zero, new Vector2(100, 100));
+        corner.RectTransform.SetAnchors(Vector2.Zero, Vector2.Zero);
+        corner.RectTransform.Pivot = Vector2.Zero;
+        scene.Step();
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        corner.RectTransform.GetWorldCorners(corners);
+        Assert.Equal(0f, corners[0].X, 3);
+        Assert.Equal(0f, corners[0].Y, 3);
+        Assert.Equal(50f, corners[2].X, 3);
+        Assert.Equal(50f, corners[2].Y, 3);
+        Assert.True(scene.Events.Raycast(new Vector2(25, 25), out RaycastResult hit));
+        Assert.Equal(corner, hit.Graphic);
+    }
+
+    [Fact]
     public void Constant_pixel_size_and_a_disabled_scaler_use_the_set_factors()
     {
         using var scene = new UiScene(540, 960);
