@@ -328,6 +328,31 @@ public sealed class EventRoutingTests
     }
 
     [Fact]
+    public void A_world_canvas_in_front_of_a_scene_camera_is_hit_where_it_appears()
+    {
+        using var scene = new UiScene();
+        Camera.SetScreenSize(1080, 1920);
+        var eye = new GameObject("Eye");
+        Camera camera = eye.AddComponent<Camera>();
+        RectTransform root = RectTransform.Create("Sign");
+        Canvas canvas = root.GameObject.AddComponent<Canvas>();
+        canvas.RenderMode = eRenderMode.WorldSpace;
+        canvas.WorldCamera = new CameraRaycaster(camera);
+        root.SizeDelta = new Vector2(2, 2);
+        root.LocalPosition = new Vector3(0, 0, 10);
+        Button button = UiScene.MakeControl<Button>("Panel", root, Vector2.Zero, new Vector2(2, 2));
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        Vector2 onScreen = canvas.WorldCamera.WorldToScreenPoint(root.Position);
+        Assert.Equal(540f, onScreen.X, 2);
+        Assert.Equal(960f, onScreen.Y, 2);
+        Click(scene, new Vector2(540, 960));
+        Click(scene, new Vector2(1000, 1800));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Slider_follows_the_pointer_and_toggle_flips()
     {
         using var scene = new UiScene();
