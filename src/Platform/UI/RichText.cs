@@ -59,6 +59,9 @@ public static class RichText
     [ThreadStatic]
     private static Stack? s_Stack;
 
+    [ThreadStatic]
+    private static Dictionary<string, string>? s_SpriteNames;
+
     /// <summary>Parses markup into runs (appended to <paramref name="i_Runs"/>) referring to ranges of the source.</summary>
     public static void Parse(string i_Source, List<TextRun> i_Runs)
     {
@@ -215,7 +218,7 @@ public static class RichText
         if (Is(name, "sprite") && value.Length > 0)
         {
             FlushBefore();
-            i_Runs.Add(i_Stack.MakeRun(i_TagStart, 0, value.ToString()));
+            i_Runs.Add(i_Stack.MakeRun(i_TagStart, 0, SpriteName(value)));
             return true;
         }
 
@@ -228,6 +231,25 @@ public static class RichText
                 i_Runs.Add(i_Stack.MakeRun(i_RunStart, i_TagStart - i_RunStart, null));
             }
         }
+    }
+
+    /// <summary>The sprite name as a string, kept once per name so re-parsing a changing label allocates nothing.</summary>
+    private static string SpriteName(ReadOnlySpan<char> i_Name)
+    {
+        Dictionary<string, string> names = s_SpriteNames ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> lookup = names.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(i_Name, out string? name))
+        {
+            return name;
+        }
+
+        name = i_Name.ToString();
+        if (names.Count < 256)
+        {
+            names[name] = name;
+        }
+
+        return name;
     }
 
     private static bool Is(ReadOnlySpan<char> i_Name, string i_Tag) => i_Name.Equals(i_Tag, StringComparison.OrdinalIgnoreCase);
