@@ -24,23 +24,35 @@ public static partial class GameSceneBuilder
         _ = MAXAds.Sdk;
         GameObject registry = i_Context.Registry ?? CreateRegistryForAds(i_Context);
 
-        var adsObject = new GameObject("AdsManager", registry.Transform);
+        AdsManager ads = CreateAdsManager(registry.Transform);
+        ads.RemoteConfigTimeoutSeconds = k_AdsRemoteConfigTimeoutSeconds;
+        GameObject overlay = i_Context.Get(k_OverlayCanvas) ?? CreateOverlayCanvas(i_Context);
+        BuildAdsOverlay(overlay.Transform, ads);
+    }
+
+    /// <summary>The ads manager object with its dispatcher, and the MAX adapter with its three parts below it.</summary>
+    internal static AdsManager CreateAdsManager(Transform i_Parent)
+    {
+        var adsObject = new GameObject("AdsManager", i_Parent);
         adsObject.AddComponent<MainThreadDispatcher>();
         AdsManager ads = adsObject.AddComponent<AdsManager>();
-        ads.RemoteConfigTimeoutSeconds = k_AdsRemoteConfigTimeoutSeconds;
 
         var mediation = new GameObject("MAXMediation", adsObject.Transform);
         MAXMediation max = mediation.AddComponent<MAXMediation>();
-        new GameObject("MAXBanner", mediation.Transform).AddComponent<MAXBanner>();
-        new GameObject("MAXInterstitial", mediation.Transform).AddComponent<MAXInterstitial>();
-        new GameObject("MAXRewardVideo", mediation.Transform).AddComponent<MAXRewardVideo>();
+        max.MAXBanner = new GameObject("MAXBanner", mediation.Transform).AddComponent<MAXBanner>();
+        max.MAXInterstitial = new GameObject("MAXInterstitial", mediation.Transform).AddComponent<MAXInterstitial>();
+        max.MAXRewardVideo = new GameObject("MAXRewardVideo", mediation.Transform).AddComponent<MAXRewardVideo>();
         ads.IMediationNetwork = max;
+        return ads;
+    }
 
-        GameObject overlay = i_Context.Get(k_OverlayCanvas) ?? CreateOverlayCanvas(i_Context);
-        BuildBannerArea(overlay.Transform);
-        ads.AdsInterstitialPreview = BuildInterstitialPreview(overlay.Transform);
-        BuildDummyAdScreens(overlay.Transform);
-        BuildAdsDebugButtons(overlay.Transform);
+    /// <summary>The banner area, the interstitial countdown, the dummy advert screens and the hidden test panel.</summary>
+    internal static void BuildAdsOverlay(Transform i_Overlay, AdsManager i_Ads)
+    {
+        BuildBannerArea(i_Overlay);
+        i_Ads.AdsInterstitialPreview = BuildInterstitialPreview(i_Overlay);
+        BuildDummyAdScreens(i_Overlay);
+        BuildAdsDebugButtons(i_Overlay);
     }
 
     private static GameObject CreateRegistryForAds(SceneContext i_Context)
