@@ -23,7 +23,7 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Options.Width, Options.Height, HostApp.k_ProductName);
+        Raylib.InitWindow(Options.Width, Options.Height, Application.ProductName);
         if (!Raylib.IsWindowReady())
         {
             throw new HostException("no window could be opened (is there a display? set DISPLAY, or run with --headless)");
@@ -76,7 +76,7 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
 
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
-            string folder = Path.Combine(HostApp.DataPath, "screenshots");
+            string folder = Path.Combine(Application.PersistentDataPath, "screenshots");
             m_PendingKeyScreenshot = Path.Combine(folder, $"screenshot-{WallClock.FileStamp()}-{Stats.Frames}.png");
         }
     }
