@@ -59,7 +59,7 @@ internal sealed class FrameRenderer : IDisposable
     private static void Capture(string i_Path)
     {
         Rlgl.DrawRenderBatchActive();
-        Image image = Raylib.LoadImageFromScreen();
+        Raylib_cs.Image image = Raylib.LoadImageFromScreen();
         string? folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(i_Path));
         if (folder is not null)
         {
