@@ -18,6 +18,8 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
     private bool m_ScreenshotTaken;
     private bool m_WindowOpen;
     private string? m_PendingKeyScreenshot;
+    private float m_Dpi;
+    private bool m_Focused = true;
 
     protected override void Open()
     {
@@ -53,7 +55,20 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
     {
         ApplyFrameRate();
         HandleHostKeys();
-        InputFeed.Screen(i_Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), InputFeed.k_DefaultDpi);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (Raylib.IsWindowResized() || m_Dpi == 0f)
+        {
+            m_Dpi = InputFeed.MonitorDpi();
+        }
+
+        if (!Raylib.IsWindowFocused() && m_Focused)
+        {
+            i_Input.ReleaseAll();
+        }
+
+        m_Focused = Raylib.IsWindowFocused();
+        InputFeed.Screen(i_Input, width, height, m_Dpi);
+        InputFeed.Window(i_Input, height);
         InputFeed.Finger(i_Input, i_Autoplayer);
     }
 
@@ -91,7 +106,7 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
             m_ScreenshotTaken = true;
         }
 
-        m_Renderer!.Draw(Loop, capture);
+        m_Renderer!.Draw(capture);
     }
 
     protected override void OnStopping()
@@ -100,7 +115,7 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
         if (!m_ScreenshotTaken && Options.ScreenshotPath is not null && m_Renderer is not null)
         {
             m_ScreenshotTaken = true;
-            m_Renderer.Draw(Loop, Options.ScreenshotPath);
+            m_Renderer.Draw(Options.ScreenshotPath);
         }
     }
 

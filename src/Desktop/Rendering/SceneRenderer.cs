@@ -21,14 +21,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache m_Cache;
     private readonly LitShader m_Shader;
     private readonly EffectRenderer m_Effects;
+    private readonly CanvasRenderer m_Canvases;
     private readonly List<DrawItem> m_Opaque = new(512);
     private readonly List<DrawItem> m_Transparent = new(128);
     private readonly FarthestFirst m_FarthestFirst = new();
     private RMaterial m_Material;
     private Frustum m_Frustum;
 
-    public SceneRenderer(GpuCache i_Cache, LitShader i_Shader, EffectRenderer i_Effects)
+    public SceneRenderer(GpuCache i_Cache, LitShader i_Shader, EffectRenderer i_Effects, CanvasRenderer i_Canvases)
     {
+        m_Canvases = i_Canvases;
         m_Cache = i_Cache;
         m_Shader = i_Shader;
         m_Effects = i_Effects;
@@ -45,8 +47,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Mirrors a left-handed point or direction into GL space.</summary>
     public static Vector3 ToGl(Vector3 i_V) => new(i_V.X, i_V.Y, -i_V.Z);
 
-    /// <summary>Raylib's matrix layout (column vectors) for a left-handed local-to-world matrix (row vectors), mirrored into GL space.</summary>
-    public static Matrix4x4 ModelMatrix(Matrix4x4 i_LocalToWorld) => Matrix4x4.Transpose(i_LocalToWorld * s_Mirror);
+    /// <summary>
+    /// Raylib's matrix layout (column vectors) for a left-handed local-to-world matrix (row vectors), conjugated by
+    /// the mirror: the cache uploads vertices already mirrored, so the model matrix takes mirrored local points to
+    /// mirrored world points.
+    /// </summary>
+    public static Matrix4x4 ModelMatrix(Matrix4x4 i_LocalToWorld) => Matrix4x4.Transpose(s_Mirror * i_LocalToWorld * s_Mirror);
 
     /// <summary>Screen row of the horizon (pixels from the top) for a camera, for the sky gradient.</summary>
     public static float HorizonY(Camera i_Camera, int i_Height)
@@ -64,7 +70,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Draw(Camera i_Camera, int i_Width, int i_Height)
     {
-        Transform view = i_Camera.Transform;
+        Platform.Transform view = i_Camera.Transform;
         Vector3 position = view.Position + CameraOffset;
         Quaternion rotation = view.Rotation;
         Vector3 forward = Vector3.Transform(Vectors.Forward, rotation);
@@ -103,6 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.EnableDepthMask();
         m_Effects.Draw(i_Camera, position, rotation, m_Cache);
+        m_Canvases.DrawWorldCanvases();
         Raylib.EndMode3D();
         m_Opaque.Clear();
         m_Transparent.Clear();
