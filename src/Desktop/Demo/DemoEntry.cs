@@ -12,7 +12,7 @@ namespace Desktop.Demo;
 /// </summary>
 internal sealed class DemoEntry : ISceneEntry
 {
-    private Vector2 m_Screen = new(HostOptions.k_DefaultWidth, HostOptions.k_DefaultHeight);
+    private readonly AutoplayDriver m_Driver = new();
 
     public string Name => "demo";
 
@@ -20,7 +20,6 @@ internal sealed class DemoEntry : ISceneEntry
 
     public void Boot(GameLoop i_Loop, HostOptions i_Options)
     {
-        m_Screen = new Vector2(i_Options.Width, i_Options.Height);
         RenderSettings.Reset();
         var scene = new Scene("Demo");
         using (new SceneAssembly(scene))
@@ -32,16 +31,9 @@ internal sealed class DemoEntry : ISceneEntry
         i_Loop.LoadScene(scene);
     }
 
-    public void Autoplay(GameLoop i_Loop, Autoplayer i_Player)
-    {
-        // Hold the throttle low in the middle of the screen, as a thumb would.
-        _ = i_Loop;
-        i_Player.Hold(new Vector2(m_Screen.X * 0.5f, m_Screen.Y * 0.25f));
-    }
+    public void Autoplay(GameLoop i_Loop, Autoplayer i_Player) => m_Driver.Step(i_Loop, i_Player);
 
-    public void Report(ExitReport i_Report)
-    {
-    }
+    public void Report(ExitReport i_Report) => i_Report.Add("autoplayTaps", m_Driver.Taps);
 
     private static void BuildWorld()
     {
@@ -126,6 +118,14 @@ internal sealed class DemoEntry : ISceneEntry
         particles.SimulationSpace = eParticleSpace.World;
         particles.ColorOverLifetimeEnabled = true;
         dust.AddComponent<ParticleSystemRenderer>();
+
+        // Engine hum whose pitch follows the spin, and a haptic bump every two seconds.
+        AudioSource engine = bike.AddComponent<AudioSource>();
+        engine.Clip = ClipSynth.EngineLoop();
+        engine.Loop = true;
+        engine.Volume = 0.3f;
+        engine.PlayOnAwake = true;
+        bike.AddComponent<Bumps>().Coin = ClipSynth.Coin();
 
         var sign = new GameObject("Sign");
         sign.Transform.Position = new Vector3(-5f, 2f, 18f);
@@ -285,5 +285,25 @@ internal sealed class Pulse : Behaviour
         {
             Group.Alpha = 0.6f + (0.4f * MathF.Cos(Platform.Time.Now * 3f));
         }
+    }
+}
+
+/// <summary>Every two seconds: a coin sound and a light haptic impact (the host shakes the camera and ticks).</summary>
+internal sealed class Bumps : Behaviour
+{
+    private AudioSource? m_Source;
+
+    public AudioClip? Coin { get; set; }
+
+    protected internal override void Start()
+    {
+        m_Source = GetComponent<AudioSource>();
+        InvokeRepeating(Bump, 1f, 2f);
+    }
+
+    private void Bump()
+    {
+        m_Source?.PlayOneShot(Coin, 0.6f);
+        Haptics.Play(eHapticPattern.MediumImpact);
     }
 }

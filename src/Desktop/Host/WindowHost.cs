@@ -1,3 +1,4 @@
+using Desktop.Audio;
 using Desktop.Rendering;
 using Platform;
 using Raylib_cs;
@@ -12,7 +13,10 @@ namespace Desktop.Host;
 public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long i_ProcessStartTicks)
     : GameHost(i_Options, i_Entry, i_ProcessStartTicks)
 {
+    private readonly AudioOutput m_Audio = new();
+    private readonly HapticFeedback m_Haptics = new();
     private FrameRenderer? m_Renderer;
+    private long m_LastRenderTicks;
     private long m_LastFrameTicks;
     private int m_AppliedFrameRate;
     private bool m_ScreenshotTaken;
@@ -36,7 +40,11 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
         Raylib.SetExitKey(KeyboardKey.Null);
         ApplyFrameRate();
         m_Renderer = new FrameRenderer(ContentPaths.Root);
+        m_Audio.Open();
+        m_Haptics.Tick += m_Audio.PlayTick;
+        Haptics.Device = m_Haptics;
         m_LastFrameTicks = WallClock.Ticks;
+        m_LastRenderTicks = m_LastFrameTicks;
     }
 
     protected override void OnLoopCreated(GameLoop i_Loop) => i_Loop.Render += OnRender;
@@ -106,7 +114,12 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
             m_ScreenshotTaken = true;
         }
 
-        m_Renderer!.Draw(capture);
+        long now = WallClock.Ticks;
+        float seconds = (float)((now - m_LastRenderTicks) / (double)WallClock.TicksPerSecond);
+        m_LastRenderTicks = now;
+        m_Renderer!.CameraOffset = m_Haptics.Advance(seconds);
+        m_Renderer.Draw(capture);
+        m_Audio.Update();
     }
 
     protected override void OnStopping()
@@ -130,6 +143,12 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
     protected override void Dispose(bool i_Disposing)
     {
         base.Dispose(i_Disposing);
+        if (Haptics.Device == m_Haptics)
+        {
+            Haptics.Device = NullHapticsDevice.Instance;
+        }
+
+        m_Audio.Dispose();
         m_Renderer?.Dispose();
         m_Renderer = null;
         if (m_WindowOpen)
