@@ -67,6 +67,12 @@ public static partial class GameSceneBuilder
 
     /// <summary>Development tools (only in development builds).</summary>
     static partial void BuildDebug(SceneContext i_Context);
+
+    /// <summary>
+    /// Called by the levels step for each level once its track exists: adds the level's train crossings, roadside
+    /// props and obstacles (with their physics and the components that make them throw riders).
+    /// </summary>
+    static partial void BuildLevelFurniture(GameObject i_LevelRoot, LevelData i_Data, SplineComponent i_Track, SceneContext i_Context);
 }
 
 /// <summary>What the scene builder steps share while the game scene is assembled.</summary>

@@ -95,14 +95,15 @@ public static class Application
     }
 
     /// <summary>
-    /// Opens a web, mail or store link. Only absolute http, https, mailto and store-page (market, itms-apps) links
-    /// are passed to <see cref="UrlOpener"/>; anything else is refused and logged. Returns whether it was handed on.
+    /// Opens a web, mail or store link. Only absolute http, https, mailto and store-page (market, itms-apps) links,
+    /// and file links to an existing folder, are passed to <see cref="UrlOpener"/>; anything else (javascript:, a
+    /// local file, a relative path, a command line) is refused and logged. Returns whether it was handed on.
     /// </summary>
     public static bool OpenUrl(string i_Url)
     {
-        if (!Uri.TryCreate(i_Url, UriKind.Absolute, out Uri? uri) || Array.IndexOf(s_AllowedUrlSchemes, uri.Scheme.ToLowerInvariant()) < 0)
+        if (!Uri.TryCreate(i_Url, UriKind.Absolute, out Uri? uri) || !IsAllowed(uri))
         {
-            Log.Warning($"Application.OpenUrl refused a link that is not http, https, mailto or a store page: '{i_Url}'.");
+            Log.Warning($"Application.OpenUrl refused a link that is not http, https, mailto, a store page or a folder: '{i_Url}'.");
             return false;
         }
 
@@ -115,6 +116,17 @@ public static class Application
 
         opener(uri);
         return true;
+    }
+
+    private static bool IsAllowed(Uri i_Uri)
+    {
+        // A local folder (the debug "open data folder") may be shown; local files are never opened.
+        if (i_Uri.IsFile)
+        {
+            return Directory.Exists(i_Uri.LocalPath);
+        }
+
+        return Array.IndexOf(s_AllowedUrlSchemes, i_Uri.Scheme) >= 0;
     }
 
     /// <summary>Applies <c>--data-dir PATH</c> or <c>--data-dir=PATH</c> from the command line, when present.</summary>

@@ -53,7 +53,8 @@ public sealed class KeyValueStore : IDisposable
             + "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
         m_UpsertKey = m_Upsert.Parameters.Add("$key", SqliteType.Text);
         m_UpsertType = m_Upsert.Parameters.Add("$type", SqliteType.Integer);
-        m_UpsertValue = m_Upsert.Parameters.Add("$value", SqliteType.Blob);
+        // No declared type: each value binds as what it is (integer or text).
+        m_UpsertValue = m_Upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
         m_Upsert.Prepare();
 
         m_Delete = m_Connection.CreateCommand();
@@ -186,8 +187,9 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>Stores an integer; committed to the file before it returns.</summary>
     public void SetInt(string i_Key, int i_Value) => Write(i_Key, new Entry(k_TypeInt, i_Value, 0f, null), i_Value);
 
-    /// <summary>Stores a float; committed to the file before it returns.</summary>
-    public void SetFloat(string i_Key, float i_Value) => Write(i_Key, new Entry(k_TypeFloat, 0, i_Value, null), (double)i_Value);
+    /// <summary>Stores a float (its exact bits, so NaN and -0 survive); committed to the file before it returns.</summary>
+    public void SetFloat(string i_Key, float i_Value)
+        => Write(i_Key, new Entry(k_TypeFloat, 0, i_Value, null), (long)BitConverter.SingleToInt32Bits(i_Value));
 
     /// <summary>Stores a string; committed to the file before it returns.</summary>
     public void SetString(string i_Key, string i_Value)
@@ -268,6 +270,11 @@ public sealed class KeyValueStore : IDisposable
         using SqliteDataReader reader = select.ExecuteReader();
         while (reader.Read())
         {
+            if (reader.IsDBNull(0) || reader.IsDBNull(1) || reader.IsDBNull(2))
+            {
+                continue;
+            }
+
             string key = reader.GetString(0);
             switch (reader.GetInt32(1))
             {
@@ -275,7 +282,7 @@ public sealed class KeyValueStore : IDisposable
                     m_Values[key] = new Entry(k_TypeInt, reader.GetInt32(2), 0f, null);
                     break;
                 case k_TypeFloat:
-                    m_Values[key] = new Entry(k_TypeFloat, 0, (float)reader.GetDouble(2), null);
+                    m_Values[key] = new Entry(k_TypeFloat, 0, BitConverter.Int32BitsToSingle((int)reader.GetInt64(2)), null);
                     break;
                 case k_TypeString:
                     m_Values[key] = new Entry(k_TypeString, 0, 0f, reader.GetString(2));

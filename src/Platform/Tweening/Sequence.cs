@@ -4,7 +4,7 @@ namespace Platform;
 /// Tweens and callbacks placed on one timeline. Build it right after creating it (<see cref="Append"/>,
 /// <see cref="Join"/>, <see cref="Insert"/>, intervals and callbacks); it starts playing on the next tween update
 /// like any tween, and its children belong to it from then on (they are not updated, killed or found by id on
-/// their own). A child's start values are read when the sequence first reaches it, so consecutive moves chain.
+/// their own; their delay, loops and ease count, their update settings do not: the sequence's do). A child's start values are read when the sequence first reaches it, so consecutive moves chain.
 /// Loops restart or go back and forth (incremental loops play as restarts); callbacks fire each time the playhead
 /// crosses them, in either direction. The sequence's ease is not applied to its timeline.
 /// </summary>
@@ -33,6 +33,7 @@ public sealed class Sequence : Tween
     internal static Sequence Rent()
     {
         Sequence s = s_Pool.Count > 0 ? s_Pool.Pop() : new Sequence();
+        s.m_InPool = false;
         s.ResetSequence();
         return s;
     }
@@ -69,8 +70,7 @@ public sealed class Sequence : Tween
 
         float at = MathF.Max(0f, i_AtSeconds);
         i_Tween.m_Parent = this;
-        i_Tween.m_Engine?.MarkDirty();
-        i_Tween.m_Engine = null;
+        i_Tween.m_Engine?.Detach(i_Tween);
         AddEntry(new Entry { Tween = i_Tween, At = at });
         m_LastInsertAt = at;
         m_Duration = MathF.Max(m_Duration, at + ChildLength(i_Tween));
@@ -181,12 +181,12 @@ public sealed class Sequence : Tween
     {
         if (i_To >= i_From)
         {
-            for (int i = 0; i < m_Entries.Count; i++)
+            for (int i = 0; i < m_Entries.Count && !m_Killed; i++)
             {
                 Entry e = m_Entries[i];
                 if (e.Callback is not null)
                 {
-                    if (e.At > i_From && e.At <= i_To && !m_Killed)
+                    if (e.At > i_From && e.At <= i_To)
                     {
                         TweenEngine.Invoke(e.Callback, this);
                     }
@@ -206,12 +206,12 @@ public sealed class Sequence : Tween
         }
         else
         {
-            for (int i = m_Entries.Count - 1; i >= 0; i--)
+            for (int i = m_Entries.Count - 1; i >= 0 && !m_Killed; i--)
             {
                 Entry e = m_Entries[i];
                 if (e.Callback is not null)
                 {
-                    if (e.At >= i_To && e.At < i_From && !m_Killed)
+                    if (e.At >= i_To && e.At < i_From)
                     {
                         TweenEngine.Invoke(e.Callback, this);
                     }
@@ -251,7 +251,7 @@ public sealed class Sequence : Tween
 
     internal override void Recycle()
     {
-        if (!m_Recyclable)
+        if (!m_Recyclable || m_InPool)
         {
             return;
         }
@@ -271,6 +271,7 @@ public sealed class Sequence : Tween
         m_Entries.Clear();
         ResetBase();
         m_Killed = true;
+        m_InPool = true;
         s_Pool.Push(this);
     }
 

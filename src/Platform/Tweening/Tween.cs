@@ -29,6 +29,11 @@ public enum eLoopType
 /// </summary>
 public abstract class Tween
 {
+    private const float k_EndTolerance = 1e-5f;
+
+    [ThreadStatic]
+    internal static int s_GotoDepth;
+
     internal TweenEngine? m_Engine;
     internal Sequence? m_Parent;
     internal int m_Version;
@@ -51,6 +56,7 @@ public abstract class Tween
     internal bool m_StartFired;
     internal bool m_Completed;
     internal bool m_Killed;
+    internal bool m_InPool;
     internal float m_Position;
     internal int m_LastLoop = -1;
     internal Action? m_OnStart;
@@ -219,6 +225,21 @@ public abstract class Tween
     /// </summary>
     internal void GotoFull(float i_Target, bool i_ForceEnd)
     {
+        // While any tween is being moved, the engine keeps killed tweens out of the pool: a callback that kills
+        // tweens must not see them recycled under the caller.
+        s_GotoDepth++;
+        try
+        {
+            GotoFullCore(i_Target, i_ForceEnd);
+        }
+        finally
+        {
+            s_GotoDepth--;
+        }
+    }
+
+    private void GotoFullCore(float i_Target, bool i_ForceEnd)
+    {
         float full = FullDuration;
         if (i_ForceEnd && float.IsPositiveInfinity(full))
         {
@@ -227,7 +248,8 @@ public abstract class Tween
             full = m_Delay + (m_Duration * (current + 1));
         }
 
-        float pos = i_Target <= 0f ? 0f : (i_Target >= full ? full : i_Target);
+        // Frame deltas summed in floats fall a hair short of round durations: within the tolerance counts as the end.
+        float pos = i_Target <= 0f ? 0f : (i_Target >= full - k_EndTolerance ? full : i_Target);
         m_Position = pos;
         if (!m_Started)
         {
@@ -244,6 +266,10 @@ public abstract class Tween
         {
             m_StartFired = true;
             TweenEngine.Invoke(m_OnStart, this);
+            if (m_Killed)
+            {
+                return;
+            }
         }
 
         bool atEnd = pos >= full;
@@ -272,6 +298,11 @@ public abstract class Tween
         }
 
         Render(loop, local);
+        if (m_Killed)
+        {
+            return;
+        }
+
         if (m_LastLoop >= 0 && loop > m_LastLoop)
         {
             TweenEngine.Invoke(m_OnStepComplete, this);

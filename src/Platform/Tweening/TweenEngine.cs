@@ -26,12 +26,27 @@ public enum eTweenUpdate
 /// </summary>
 public sealed partial class TweenEngine
 {
-    private readonly List<Tween> m_Tweens = new(256);
+    private readonly List<Tween?> m_Tweens = new(256);
     private bool m_Dirty;
     private bool m_Updating;
 
-    /// <summary>Tweens in the list, including paused and completed ones that are not auto-killed.</summary>
-    public int Count => m_Tweens.Count;
+    /// <summary>Live top-level tweens, including paused ones and completed ones that are not auto-killed.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < m_Tweens.Count; i++)
+            {
+                if (m_Tweens[i] is { m_Killed: false })
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
 
     /// <summary>Active top-level tweens that are playing (not paused, not complete).</summary>
     public int TotalPlaying
@@ -41,8 +56,8 @@ public sealed partial class TweenEngine
             int n = 0;
             for (int i = 0; i < m_Tweens.Count; i++)
             {
-                Tween t = m_Tweens[i];
-                if (t.m_Parent is null && t.IsPlaying)
+                Tween? t = m_Tweens[i];
+                if (t is not null && t.IsPlaying)
                 {
                     n++;
                 }
@@ -60,6 +75,22 @@ public sealed partial class TweenEngine
 
     internal void MarkDirty() => m_Dirty = true;
 
+    /// <summary>Takes a tween out of the list (it joined a sequence); its slot is cleared now and dropped after the phase.</summary>
+    internal void Detach(Tween i_Tween)
+    {
+        for (int i = m_Tweens.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(m_Tweens[i], i_Tween))
+            {
+                m_Tweens[i] = null;
+                m_Dirty = true;
+                break;
+            }
+        }
+
+        i_Tween.m_Engine = null;
+    }
+
     internal void Update(eTweenUpdate i_Kind, float i_Delta, float i_UnscaledDelta)
     {
         if (m_Updating)
@@ -73,8 +104,8 @@ public sealed partial class TweenEngine
             int count = m_Tweens.Count;
             for (int i = 0; i < count; i++)
             {
-                Tween t = m_Tweens[i];
-                if (t.m_Killed || t.m_Parent is not null || t.m_UpdateKind != i_Kind || !t.m_Playing || t.m_Completed)
+                Tween? t = m_Tweens[i];
+                if (t is null || t.m_Killed || t.m_UpdateKind != i_Kind || !t.m_Playing || t.m_Completed)
                 {
                     continue;
                 }
@@ -129,8 +160,8 @@ public sealed partial class TweenEngine
         int write = 0;
         for (int read = 0; read < m_Tweens.Count; read++)
         {
-            Tween t = m_Tweens[read];
-            if (t.m_Parent is not null)
+            Tween? t = m_Tweens[read];
+            if (t is null)
             {
                 continue;
             }
@@ -159,8 +190,8 @@ public sealed partial class TweenEngine
         int count = m_Tweens.Count;
         for (int i = 0; i < count; i++)
         {
-            Tween t = m_Tweens[i];
-            if (!t.m_Killed && t.m_Parent is null && Matches(t, i_IdOrTarget))
+            Tween? t = m_Tweens[i];
+            if (t is not null && !t.m_Killed && Matches(t, i_IdOrTarget))
             {
                 t.Kill(i_Complete);
                 killed++;
@@ -179,8 +210,8 @@ public sealed partial class TweenEngine
         int count = m_Tweens.Count;
         for (int i = 0; i < count; i++)
         {
-            Tween t = m_Tweens[i];
-            if (!t.m_Killed && !t.m_Completed && t.m_Parent is null && Matches(t, i_IdOrTarget))
+            Tween? t = m_Tweens[i];
+            if (t is not null && !t.m_Killed && !t.m_Completed && Matches(t, i_IdOrTarget))
             {
                 t.Complete();
                 done++;
@@ -202,8 +233,8 @@ public sealed partial class TweenEngine
         int n = 0;
         for (int i = 0; i < m_Tweens.Count; i++)
         {
-            Tween t = m_Tweens[i];
-            if (!t.m_Killed && t.m_Parent is null && Matches(t, i_IdOrTarget))
+            Tween? t = m_Tweens[i];
+            if (t is not null && !t.m_Killed && Matches(t, i_IdOrTarget))
             {
                 t.m_Playing = i_Play;
                 n++;
@@ -220,8 +251,8 @@ public sealed partial class TweenEngine
         int count = m_Tweens.Count;
         for (int i = 0; i < count; i++)
         {
-            Tween t = m_Tweens[i];
-            if (!t.m_Killed && t.m_Parent is null)
+            Tween? t = m_Tweens[i];
+            if (t is not null && !t.m_Killed)
             {
                 t.Kill(i_Complete);
                 killed++;
@@ -239,8 +270,8 @@ public sealed partial class TweenEngine
         int count = m_Tweens.Count;
         for (int i = 0; i < count; i++)
         {
-            Tween t = m_Tweens[i];
-            if (t.m_Killed || t.m_Parent is not null || IsKept(t.m_Id, i_KeepIds))
+            Tween? t = m_Tweens[i];
+            if (t is null || t.m_Killed || IsKept(t.m_Id, i_KeepIds))
             {
                 continue;
             }
@@ -277,8 +308,8 @@ public sealed partial class TweenEngine
         ArgumentNullException.ThrowIfNull(i_IdOrTarget);
         for (int i = 0; i < m_Tweens.Count; i++)
         {
-            Tween t = m_Tweens[i];
-            if (t.m_Parent is null && t.IsPlaying && Matches(t, i_IdOrTarget))
+            Tween? t = m_Tweens[i];
+            if (t is not null && t.IsPlaying && Matches(t, i_IdOrTarget))
             {
                 return true;
             }
@@ -293,8 +324,8 @@ public sealed partial class TweenEngine
         int n = 0;
         for (int i = 0; i < m_Tweens.Count; i++)
         {
-            Tween t = m_Tweens[i];
-            if (!t.m_Killed && t.m_Parent is null && Matches(t, i_IdOrTarget))
+            Tween? t = m_Tweens[i];
+            if (t is not null && !t.m_Killed && Matches(t, i_IdOrTarget))
             {
                 n++;
             }
@@ -305,7 +336,7 @@ public sealed partial class TweenEngine
 
     private void CompactIfIdle()
     {
-        if (!m_Updating)
+        if (!m_Updating && Tween.s_GotoDepth == 0)
         {
             Compact();
         }

@@ -74,6 +74,7 @@ public sealed class ValueTween<T> : Tween
     internal static ValueTween<T> Rent()
     {
         ValueTween<T> t = s_Pool.Count > 0 ? s_Pool.Pop() : new ValueTween<T>();
+        t.m_InPool = false;
         t.ResetBase();
         return t;
     }
@@ -274,7 +275,7 @@ public sealed class ValueTween<T> : Tween
 
     internal override void Recycle()
     {
-        if (!m_Recyclable)
+        if (!m_Recyclable || m_InPool)
         {
             return;
         }
@@ -293,6 +294,7 @@ public sealed class ValueTween<T> : Tween
         m_ShortestAngles = false;
         ResetBase();
         m_Killed = true;
+        m_InPool = true;
         s_Pool.Push(this);
     }
 

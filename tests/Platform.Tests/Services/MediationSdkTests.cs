@@ -205,7 +205,9 @@ public sealed class MediationSdkTests
         rec.Pump();
         Assert.Equal(["inter.clicked inter-unit"], rec.Journal);
         Assert.True(rec.Sdk.IsShowingFullscreenAd);
-        Assert.False(rec.Sdk.CloseOverlay() && rec.Sdk.CloseOverlay(), "a second close has nothing to close");
+        Assert.True(rec.Sdk.CloseOverlay());
+        Assert.False(rec.Sdk.CloseOverlay());
+        Assert.False(rec.Sdk.ClickOverlay(0.5f, 0.5f));
     }
 
     [Fact]
@@ -219,8 +221,8 @@ public sealed class MediationSdkTests
         rec.Sdk.Interstitial.Load(k_Inter);
         rec.Sdk.Rewarded.Load(k_Rewarded);
         rec.Advance(1);
-        rec.Sdk.Interstitial.Show(k_Inter);
         rec.Clear();
+        rec.Sdk.Interstitial.Show(k_Inter);
         rec.Sdk.Rewarded.Show(k_Rewarded);
         rec.Pump();
 

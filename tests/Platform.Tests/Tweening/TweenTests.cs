@@ -383,3 +383,134 @@ public sealed class TweenTests
         Assert.Equal(Color.White, colour);
     }
 }
+
+public sealed class SequenceTests
+{
+    private sealed class Box
+    {
+        public float Value;
+    }
+
+    private static ValueTween<float> Linear(Box i_Box, float i_End, float i_Duration)
+        => Tweens.To(() => i_Box.Value, i_V => i_Box.Value = i_V, i_End, i_Duration).SetEase(eEase.Linear);
+
+    [Fact]
+    public void A_yoyo_sequence_plays_back_and_meets_its_callbacks_on_the_way_back()
+    {
+        using var fx = new LoopFixture();
+        var a = new Box();
+        var b = new Box();
+        var journal = new List<string>();
+        Tweens.Sequence()
+            .Append(Linear(a, 1f, 1f))
+            .AppendCallback(() => journal.Add("middle"))
+            .Append(Linear(b, 1f, 1f))
+            .SetLoops(2, eLoopType.Yoyo)
+            .OnComplete(() => journal.Add("done"));
+
+        LoopFixtureSteps(fx, 10); // 2.5 s: half-way back through b
+        Assert.Equal(1f, a.Value);
+        Assert.Equal(0.5f, b.Value, 4);
+        Assert.Equal(["middle"], journal);
+        LoopFixtureSteps(fx, 6);
+        Assert.Equal(0f, a.Value);
+        Assert.Equal(0f, b.Value);
+        Assert.Equal(["middle", "middle", "done"], journal);
+    }
+
+    [Fact]
+    public void Sequences_nest_and_prepended_intervals_shift_everything()
+    {
+        using var fx = new LoopFixture();
+        var a = new Box();
+        var b = new Box();
+        Sequence inner = Tweens.Sequence().Append(Linear(b, 2f, 0.5f));
+        Sequence outer = Tweens.Sequence().Append(Linear(a, 1f, 0.5f)).Append(inner).PrependInterval(0.5f);
+        Assert.Equal(1.5f, outer.Duration, 5);
+        LoopFixtureSteps(fx, 2);
+        Assert.Equal(0f, a.Value);
+        LoopFixtureSteps(fx, 3); // 1.25 s
+        Assert.Equal(1f, a.Value);
+        Assert.Equal(1f, b.Value, 4);
+        Assert.Throws<InvalidOperationException>(() => outer.AppendInterval(1f));
+        Assert.Throws<InvalidOperationException>(() => Tweens.Sequence().Append(inner));
+    }
+
+    [Fact]
+    public void Killing_a_sequence_kills_its_tweens_and_completing_it_runs_every_callback()
+    {
+        using var fx = new LoopFixture();
+        var a = new Box();
+        int calls = 0;
+        Sequence s = Tweens.Sequence().Append(Linear(a, 1f, 1f)).AppendCallback(() => calls++).SetId("seq");
+        ValueTween<float> child = Linear(new Box(), 1f, 1f);
+        s.Join(child);
+        LoopFixtureSteps(fx, 1);
+        Assert.Equal(1, Tweens.Engine.Count);
+        Assert.False(Tweens.IsTweening(child)); // children are not found on their own
+        Assert.Equal(1, Tweens.Kill("seq", true));
+        Assert.Equal(1f, a.Value);
+        Assert.Equal(1, calls);
+        LoopFixtureSteps(fx, 8);
+        Assert.Equal(1, calls);
+        Assert.Equal(0, Tweens.Engine.Count);
+    }
+
+    [Fact]
+    public void A_finished_sequence_returns_each_pooled_tween_once()
+    {
+        using var fx = new LoopFixture();
+        var box = new Box();
+        Tweens.Sequence().Append(Linear(box, 1f, 0.25f)).Append(Linear(box, 2f, 0.25f));
+        LoopFixtureSteps(fx, 3);
+        var seen = new HashSet<Tween>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < 6; i++)
+        {
+            Assert.True(seen.Add(Linear(box, 1f, 1f)));
+        }
+
+        Assert.Equal(6, Tweens.Engine.Count);
+    }
+
+    [Fact]
+    public void A_callback_that_kills_everything_while_its_sequence_completes_leaves_the_pool_sound()
+    {
+        using var fx = new LoopFixture();
+        var box = new Box();
+        Sequence s = Tweens.Sequence()
+            .Append(Linear(box, 1f, 1f))
+            .AppendCallback(() => Tweens.KillAll())
+            .Append(Linear(box, 2f, 1f));
+        Linear(new Box(), 1f, 1f);
+        s.Complete();
+        Assert.Equal(1f, box.Value); // killed by its own callback: the rest is not played
+        Assert.Equal(0, Tweens.Engine.Count);
+        var seen = new HashSet<Tween>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < 8; i++)
+        {
+            Assert.True(seen.Add(Linear(box, 1f, 1f)));
+        }
+
+        LoopFixtureSteps(fx, 1);
+        Assert.Equal(8, Tweens.Engine.Count);
+    }
+
+    private static void LoopFixtureSteps(LoopFixture i_Fx, int i_Quarters) => i_Fx.Step(i_Quarters, 0.25);
+}
+
+public sealed class TweenFrameTests
+{
+    [Fact]
+    public void A_one_second_tween_completes_on_the_sixtieth_frame_at_60_hz()
+    {
+        using var fx = new LoopFixture();
+        int frame = 0, completedAt = -1;
+        Tweens.DelayedCall(1f, () => completedAt = frame);
+        for (frame = 1; frame <= 70; frame++)
+        {
+            fx.Step();
+        }
+
+        Assert.Equal(60, completedAt);
+    }
+}

@@ -17,6 +17,9 @@ public sealed class AnalyticsSdks : IDisposable
         AppActivation = new AppActivationSdk(DataFolder);
     }
 
+    /// <summary>The services writing under <see cref="Application.PersistentDataPath"/> (the host's usual choice).</summary>
+    public static AnalyticsSdks CreateForApplication() => new(Application.PersistentDataPath);
+
     /// <summary>The services the host created for this run, where the game's analytics manager finds them. Null until set.</summary>
     public static AnalyticsSdks? Current { get; set; }
 

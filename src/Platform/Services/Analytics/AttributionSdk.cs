@@ -151,8 +151,8 @@ public sealed class AttributionSdk : AnalyticsSdkBase
         {
             string data = JsonSerializer.Serialize(new Dictionary<string, object>
             {
-                ["af_status"] = "Organic",
-                ["af_message"] = "organic install",
+                ["status"] = "Organic",
+                ["message"] = "organic install",
                 ["is_first_launch"] = isFirstLaunch,
             });
             Deliver(() => listener.onConversionDataSuccess(data));

@@ -6,7 +6,11 @@ public enum eMediationClock
     /// <summary>Latencies and advert durations elapse in real time on the SDK's worker thread.</summary>
     RealTime,
 
-    /// <summary>Time stands still until <see cref="MediationSdk.Advance"/> moves it; callbacks still come from the worker thread.</summary>
+    /// <summary>
+    /// Time stands still until <see cref="MediationSdk.Advance"/> moves it; callbacks still come from the worker thread.
+    /// Work due at the current time (a displayed callback after a show, say) still runs at once on the worker, so it may
+    /// arrive before <see cref="MediationSdk.Pump"/>; <c>Pump</c> and <c>Advance</c> return only once it has.
+    /// </summary>
     Manual,
 }
 
