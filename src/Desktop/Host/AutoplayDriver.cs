@@ -34,7 +34,13 @@ internal sealed class AutoplayDriver
         Button? target = FindButton(width, height, out Vector2 point);
         if (target is not null && m_Frame - m_LastTap >= k_TapGapFrames)
         {
-            i_Player.Release();
+            if (i_Player.IsDown)
+            {
+                // Lift the thumb for a frame first: moving a held finger onto a button is not a press.
+                i_Player.Release();
+                return;
+            }
+
             i_Player.Tap(point);
             m_LastTap = m_Frame;
             Taps++;

@@ -14,7 +14,6 @@ internal static class InputFeed
     public const int k_AutoplayFinger = 0;
 
     private static readonly (KeyboardKey Key, eKey Platform)[] s_Keys = BuildKeyMap();
-    private static bool s_AutoplayDown;
 
     public static void Screen(InputState i_Input, int i_Width, int i_Height, float i_Dpi)
     {
@@ -40,12 +39,12 @@ internal static class InputFeed
         if (i_Autoplayer.IsDown)
         {
             i_Input.SetTouch(k_AutoplayFinger, i_Autoplayer.Position, true);
-            s_AutoplayDown = true;
+            i_Autoplayer.FedDown = true;
         }
-        else if (s_AutoplayDown)
+        else if (i_Autoplayer.FedDown)
         {
             i_Input.SetTouch(k_AutoplayFinger, i_Autoplayer.Position, false);
-            s_AutoplayDown = false;
+            i_Autoplayer.FedDown = false;
         }
     }
 
