@@ -127,6 +127,30 @@ internal sealed class DemoEntry : ISceneEntry
         engine.PlayOnAwake = true;
         bike.AddComponent<Bumps>().Coin = ClipSynth.Coin();
 
+        // Coins bursting up as spinning meshes.
+        var coins = new GameObject("Coins");
+        coins.Transform.Position = new Vector3(1.5f, 0.3f, 8f);
+        ParticleSystem burst = coins.AddComponent<ParticleSystem>();
+        burst.StartLifetime = 1.2f;
+        burst.StartSpeed = new FloatRange(3f, 5f);
+        burst.StartSize3D = true;
+        burst.StartSizeX = 0.5f;
+        burst.StartSizeY = 0.08f;
+        burst.StartSizeZ = 0.5f;
+        burst.StartRotation = new FloatRange(0f, 360f);
+        burst.GravityModifier = 1f;
+        burst.RateOverTime = 8f;
+        burst.ShapeAngle = 15f;
+        burst.ShapeRadius = 0.3f;
+        burst.SimulationSpace = eParticleSpace.World;
+        ParticleSystemRenderer coinRenderer = coins.AddComponent<ParticleSystemRenderer>();
+        coinRenderer.RenderMode = eParticleRenderMode.Mesh;
+        coinRenderer.Mesh = Meshes.Cylinder;
+        var gold = new Material("Gold", new PColor(1f, 0.8f, 0.15f));
+        gold.EmissionColor = new PColor(0.25f, 0.18f, 0f);
+        gold.EnableKeyword(Material.k_EmissionKeyword);
+        coinRenderer.SharedMaterial = gold;
+
         var sign = new GameObject("Sign");
         sign.Transform.Position = new Vector3(-5f, 2f, 18f);
         SpriteRenderer sprite = sign.AddComponent<SpriteRenderer>();

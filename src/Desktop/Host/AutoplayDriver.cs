@@ -55,7 +55,7 @@ internal sealed class AutoplayDriver
         // Hold, with a short release every four seconds.
         if (m_Frame % 240 < 200)
         {
-            i_Player.Hold(new Vector2(width * 0.5f, height * 0.22f));
+            i_Player.Hold(InputFeed.ThrottlePoint(width, height));
         }
         else
         {

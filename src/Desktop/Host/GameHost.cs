@@ -50,6 +50,10 @@ public abstract class GameHost : IDisposable
         Log.Info($"{Application.ProductName} {Application.Version}: {m_Entry.Name}{(Options.Headless ? ", headless" : "")}, data in {Application.PersistentDataPath}");
         OnLoopCreated(m_Loop);
         m_Entry.Boot(m_Loop, Options);
+        if (Options.Levels > 0 && m_Entry is not GameSceneEntry)
+        {
+            Log.Warning($"--levels counts the game's levels; the {m_Entry.Name} scene has none, so only the other limits stop the run.");
+        }
 
         Stats.BeginLoop();
         bool first = true;

@@ -13,7 +13,14 @@ internal static class InputFeed
     /// <summary>The autoplay finger is the first finger, as a thumb on a phone would be.</summary>
     public const int k_AutoplayFinger = 0;
 
+    /// <summary>The finger Space and Up hold: a second thumb, so it never fights the mouse's finger 0.</summary>
+    public const int k_KeyboardFinger = 5;
+
     private static readonly (KeyboardKey Key, eKey Platform)[] s_Keys = BuildKeyMap();
+    private static bool s_KeyboardFingerDown;
+
+    /// <summary>Where a held throttle key touches: the lower middle of the screen, where a thumb holds the race input.</summary>
+    public static Vector2 ThrottlePoint(int i_Width, int i_Height) => new(i_Width * 0.5f, i_Height * 0.22f);
 
     public static void Screen(InputState i_Input, int i_Width, int i_Height, float i_Dpi)
     {
@@ -64,6 +71,14 @@ internal static class InputFeed
         for (int i = 0; i < s_Keys.Length; i++)
         {
             i_Input.SetKey(s_Keys[i].Platform, Raylib.IsKeyDown(s_Keys[i].Key));
+        }
+
+        // Space or Up holds the throttle exactly as a held finger on the race input does.
+        bool throttle = Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsKeyDown(KeyboardKey.Up);
+        if (throttle || s_KeyboardFingerDown)
+        {
+            i_Input.SetTouch(k_KeyboardFinger, ThrottlePoint(i_Input.ScreenWidth, i_Input.ScreenHeight), throttle);
+            s_KeyboardFingerDown = throttle;
         }
     }
 
