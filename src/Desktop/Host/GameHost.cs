@@ -1,0 +1,165 @@
+using Platform;
+
+namespace Desktop.Host;
+
+/// <summary>
+/// Runs the game loop for one process: creates the loop, boots the scene entry, feeds input, ticks until a
+/// stop condition, and writes the exit line. The window host and the headless host differ only in where
+/// frames come from (a window at the target frame rate, or a fixed clock as fast as possible), whether
+/// anything is drawn, and where input comes from.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    public const double k_FixedFrameSeconds = 1.0 / 60.0;
+    public const int k_DefaultFrameRate = 60;
+
+    private readonly ISceneEntry m_Entry;
+    private readonly Autoplayer m_Autoplayer = new();
+    private GameLoop? m_Loop;
+    private double m_SimSeconds;
+
+    protected GameHost(HostOptions i_Options, ISceneEntry i_Entry, long i_ProcessStartTicks)
+    {
+        Options = i_Options;
+        m_Entry = i_Entry;
+        Stats = new RunStats(i_ProcessStartTicks);
+    }
+
+    public HostOptions Options { get; }
+
+    public RunStats Stats { get; }
+
+    protected GameLoop Loop => m_Loop ?? throw new InvalidOperationException("The loop starts in Run.");
+
+    protected Autoplayer Autoplayer => m_Autoplayer;
+
+    /// <summary>Simulated seconds so far: the sum of the frame times handed to the loop.</summary>
+    protected double SimSeconds => m_SimSeconds;
+
+    /// <summary>The reason the run stopped ("frames", "seconds", "levels", "closed").</summary>
+    public string StopReason { get; private set; } = "closed";
+
+    /// <summary>Frames per second the host aims at: the application's target, or 60 when it leaves the choice to the host.</summary>
+    protected static int TargetFrameRate => HostApp.TargetFrameRate > 0 ? HostApp.TargetFrameRate : k_DefaultFrameRate;
+
+    /// <summary>Runs to a stop condition. Returns the process exit code.</summary>
+    public int Run()
+    {
+        Open();
+        m_Loop = new GameLoop(Options.Seed);
+        Log.Info($"{HostApp.k_ProductName}: {m_Entry.Name}{(Options.Headless ? ", headless" : "")}, data in {HostApp.DataPath}");
+        OnLoopCreated(m_Loop);
+        m_Entry.Boot(m_Loop, Options);
+
+        Stats.BeginLoop();
+        bool first = true;
+        while (!ShouldClose())
+        {
+            double seconds = first ? k_FixedFrameSeconds : NextFrameSeconds();
+            first = false;
+            if (Options.Autoplay)
+            {
+                m_Entry.Autoplay(m_Loop, m_Autoplayer);
+            }
+
+            FeedInput(m_Loop.Input, m_Autoplayer);
+            m_Loop.Tick(seconds);
+            m_Autoplayer.Step();
+            m_SimSeconds += seconds;
+            Stats.EndFrame();
+            if (StopConditionReached())
+            {
+                break;
+            }
+        }
+
+        OnStopping();
+        return 0;
+    }
+
+    private bool StopConditionReached()
+    {
+        if (Options.Frames > 0 && Stats.Frames >= Options.Frames)
+        {
+            StopReason = "frames";
+            return true;
+        }
+
+        if (Options.Seconds > 0 && m_SimSeconds >= Options.Seconds - 1e-9)
+        {
+            StopReason = "seconds";
+            return true;
+        }
+
+        (int completed, int failed) = m_Entry.LevelResults;
+        if (Options.Levels > 0 && completed + failed >= Options.Levels)
+        {
+            StopReason = "levels";
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>The exit line: the run's figures, then the game's.</summary>
+    public string BuildReport()
+    {
+        (int completed, int failed) = m_Entry.LevelResults;
+        var report = new ExitReport()
+            .Add("frames", Stats.Frames)
+            .Add("seconds", m_SimSeconds)
+            .Add("simSeconds", m_SimSeconds)
+            .Add("wallSeconds", Stats.WallSeconds)
+            .Add("errors", Log.ErrorCount)
+            .Add("firstFrameMs", Stats.FirstFrameMs, 1)
+            .Add("avgFps", Stats.AverageFps, 1)
+            .Add("p99FrameMs", Stats.P99FrameMs(), 2)
+            .Add("allocatedBytesPerFrame", Stats.AllocatedBytesPerFrame(), 1)
+            .Add("headless", Options.Headless)
+            .Add("stop", StopReason)
+            .Add("scene", m_Entry.Name)
+            .Add("levelsCompleted", completed)
+            .Add("levelsFailed", failed);
+        m_Entry.Report(report);
+        AddHostFigures(report);
+        return report.ToString();
+    }
+
+    /// <summary>Opens the window (or nothing, headless). Throws <see cref="HostException"/> when it cannot.</summary>
+    protected abstract void Open();
+
+    protected virtual void OnLoopCreated(GameLoop i_Loop)
+    {
+    }
+
+    protected abstract bool ShouldClose();
+
+    /// <summary>Real seconds of the frame about to run.</summary>
+    protected abstract double NextFrameSeconds();
+
+    /// <summary>Hands this frame's pointer, keys and screen metrics to the loop's input state.</summary>
+    protected abstract void FeedInput(InputState i_Input, Autoplayer i_Autoplayer);
+
+    protected virtual void OnStopping()
+    {
+    }
+
+    protected virtual void AddHostFigures(ExitReport i_Report)
+    {
+    }
+
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool i_Disposing)
+    {
+        m_Loop?.Dispose();
+        m_Loop = null;
+    }
+}
+
+/// <summary>A fatal problem of the host (no display, missing content): the process stops with its one-line reason.</summary>
+public sealed class HostException(string i_Message) : Exception(i_Message);

@@ -1,0 +1,126 @@
+using Desktop.Rendering;
+using Platform;
+using Raylib_cs;
+
+namespace Desktop.Host;
+
+/// <summary>
+/// The native window: opens it portrait at the requested size, titled with the product name, paces frames at
+/// the application's target frame rate, feeds mouse and keys to the loop and draws when the loop asks
+/// (after LateUpdate). F11 toggles fullscreen, F12 saves a screenshot into the data folder.
+/// </summary>
+public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long i_ProcessStartTicks)
+    : GameHost(i_Options, i_Entry, i_ProcessStartTicks)
+{
+    private FrameRenderer? m_Renderer;
+    private long m_LastFrameTicks;
+    private int m_AppliedFrameRate;
+    private bool m_ScreenshotTaken;
+    private bool m_WindowOpen;
+    private string? m_PendingKeyScreenshot;
+
+    protected override void Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Options.Width, Options.Height, HostApp.k_ProductName);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new HostException("no window could be opened (is there a display? set DISPLAY, or run with --headless)");
+        }
+
+        m_WindowOpen = true;
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        ApplyFrameRate();
+        m_Renderer = new FrameRenderer(ContentPaths.Root);
+        m_LastFrameTicks = WallClock.Ticks;
+    }
+
+    protected override void OnLoopCreated(GameLoop i_Loop) => i_Loop.Render += OnRender;
+
+    protected override bool ShouldClose() => Raylib.WindowShouldClose();
+
+    protected override double NextFrameSeconds()
+    {
+        long now = WallClock.Ticks;
+        double seconds = (now - m_LastFrameTicks) / (double)WallClock.TicksPerSecond;
+        m_LastFrameTicks = now;
+        return seconds;
+    }
+
+    protected override void FeedInput(InputState i_Input, Autoplayer i_Autoplayer)
+    {
+        ApplyFrameRate();
+        HandleHostKeys();
+        InputFeed.Screen(i_Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), InputFeed.k_DefaultDpi);
+        InputFeed.Finger(i_Input, i_Autoplayer);
+    }
+
+    private void ApplyFrameRate()
+    {
+        int rate = TargetFrameRate;
+        if (rate != m_AppliedFrameRate)
+        {
+            m_AppliedFrameRate = rate;
+            Raylib.SetTargetFPS(rate);
+        }
+    }
+
+    private void HandleHostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            string folder = Path.Combine(HostApp.DataPath, "screenshots");
+            m_PendingKeyScreenshot = Path.Combine(folder, $"screenshot-{WallClock.FileStamp()}-{Stats.Frames}.png");
+        }
+    }
+
+    private void OnRender()
+    {
+        string? capture = m_PendingKeyScreenshot;
+        m_PendingKeyScreenshot = null;
+        if (capture is null && !m_ScreenshotTaken && Options.ScreenshotPath is not null && Options.ScreenshotAt >= 0 && SimSeconds >= Options.ScreenshotAt)
+        {
+            capture = Options.ScreenshotPath;
+            m_ScreenshotTaken = true;
+        }
+
+        m_Renderer!.Draw(Loop, capture);
+    }
+
+    protected override void OnStopping()
+    {
+        // "At exit" means the last frame: draw the final state once more and save it.
+        if (!m_ScreenshotTaken && Options.ScreenshotPath is not null && m_Renderer is not null)
+        {
+            m_ScreenshotTaken = true;
+            m_Renderer.Draw(Loop, Options.ScreenshotPath);
+        }
+    }
+
+    protected override void AddHostFigures(ExitReport i_Report)
+    {
+        if (m_WindowOpen)
+        {
+            i_Report.Add("width", Raylib.GetScreenWidth()).Add("height", Raylib.GetScreenHeight());
+        }
+    }
+
+    protected override void Dispose(bool i_Disposing)
+    {
+        base.Dispose(i_Disposing);
+        m_Renderer?.Dispose();
+        m_Renderer = null;
+        if (m_WindowOpen)
+        {
+            m_WindowOpen = false;
+            Raylib.CloseWindow();
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// One collision between two colliders, as a behaviour's collision hooks receive it, seen from the
+/// receiving side: <see cref="Collider"/> is the other collider, contact normals point towards the receiver.
+/// Instances are pooled by the physics world: a collision is only valid during the callback that receives
+/// it. Copy what you need (contacts, the other object) instead of keeping the object.
+/// </summary>
+public sealed partial class Collision
+{
+    private readonly ContactPoint[] m_Contacts = new ContactPoint[PhysicsWorld.k_MaxContactsPerPair];
+    private readonly ContactList m_ContactList;
+    private int m_ContactCount;
+
+    internal Collision() => m_ContactList = new ContactList(this);
+
+    /// <summary>The other collider.</summary>
+    public Collider Collider { get; private set; } = null!;
+
+    /// <summary>The other collider's body, or null for a static collider.</summary>
+    public Rigidbody? Rigidbody { get; private set; }
+
+    /// <summary>The other collider's object.</summary>
+    public GameObject GameObject => Collider.GameObject;
+
+    /// <summary>The other body's transform, or the other collider's when it has no body.</summary>
+    public Transform Transform => Rigidbody is not null ? Rigidbody.Transform : Collider.Transform;
+
+    /// <summary>The collider of the receiving side.</summary>
+    public Collider ThisCollider { get; private set; } = null!;
+
+    /// <summary>Velocity of the other body relative to the receiving one, at the start of the step that reported the contact.</summary>
+    public Vector3 RelativeVelocity { get; private set; }
+
+    public int ContactCount => m_ContactCount;
+
+    /// <summary>The contact points (at most four per collider pair).</summary>
+    public IReadOnlyList<ContactPoint> Contacts => m_ContactList;
+
+    public ContactPoint GetContact(int i_Index)
+    {
+        if ((uint)i_Index >= (uint)m_ContactCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(i_Index));
+        }
+
+        return m_Contacts[i_Index];
+    }
+
+    internal void Set(Collider i_This, Collider i_Other, Vector3 i_RelativeVelocity)
+    {
+        ThisCollider = i_This;
+        Collider = i_Other;
+        Rigidbody = i_Other.AttachedRigidbody;
+        RelativeVelocity = i_RelativeVelocity;
+        m_ContactCount = 0;
+    }
+
+    internal void AddContact(in ContactPoint i_Contact)
+    {
+        if (m_ContactCount < m_Contacts.Length)
+        {
+            m_Contacts[m_ContactCount++] = i_Contact;
+        }
+    }
+
+    internal void Clear()
+    {
+        Array.Clear(m_Contacts);
+        m_ContactCount = 0;
+        Collider = null!;
+        ThisCollider = null!;
+        Rigidbody = null;
+    }
+
+    /// <summary>A read-only view of the contacts that does not allocate when indexed.</summary>
+    private sealed class ContactList(Collision i_Owner) : IReadOnlyList<ContactPoint>
+    {
+        public ContactPoint this[int i_Index] => i_Owner.GetContact(i_Index);
+
+        public int Count => i_Owner.m_ContactCount;
+
+        public IEnumerator<ContactPoint> GetEnumerator()
+        {
+            for (int i = 0; i < i_Owner.m_ContactCount; i++)
+            {
+                yield return i_Owner.m_Contacts[i];
+            }
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+}

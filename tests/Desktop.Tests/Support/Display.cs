@@ -1,0 +1,120 @@
+using System.Diagnostics;
+
+namespace Desktop.Tests.Support;
+
+/// <summary>
+/// An X display for the window tests: the one in DISPLAY, else an Xvfb server started once for the test run
+/// (and stopped when the process ends). Under CI a missing X server is an error, not a skip.
+/// </summary>
+internal static class Display
+{
+    private static readonly Lazy<(string? Display, string? Problem)> s_Display = new(Start);
+    private static Process? s_Server;
+
+    public static bool IsCi => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
+
+    /// <summary>The DISPLAY value to give the executable, or null with the reason none can be had.</summary>
+    public static (string? Display, string? Problem) Get() => s_Display.Value;
+
+    private static (string? Display, string? Problem) Start()
+    {
+        string? existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            return (existing, null);
+        }
+
+        string? xvfb = FindOnPath("Xvfb");
+        if (xvfb is null)
+        {
+            return (null, "DISPLAY is not set and Xvfb is not installed (apt-get install xvfb libgl1-mesa-dri)");
+        }
+
+        for (int number = 91; number < 120; number++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock"))
+            {
+                continue;
+            }
+
+            var info = new ProcessStartInfo(xvfb)
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            foreach (string arg in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            {
+                info.ArgumentList.Add(arg);
+            }
+
+            Process server = Process.Start(info)!;
+            server.ErrorDataReceived += static (_, _) => { };
+            server.OutputDataReceived += static (_, _) => { };
+            server.BeginErrorReadLine();
+            server.BeginOutputReadLine();
+            var waited = Stopwatch.StartNew();
+            while (waited.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited)
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{number}"))
+                {
+                    s_Server = server;
+                    AppDomain.CurrentDomain.ProcessExit += static (_, _) => Stop();
+                    return ($":{number}", null);
+                }
+
+                Thread.Sleep(50);
+            }
+
+            if (!server.HasExited)
+            {
+                server.Kill();
+            }
+
+            server.Dispose();
+        }
+
+        return (null, "Xvfb did not start on any display from :91 to :119");
+    }
+
+    private static void Stop()
+    {
+        Process? server = s_Server;
+        s_Server = null;
+        if (server is not null && !server.HasExited)
+        {
+            server.Kill();
+            server.WaitForExit(2000);
+        }
+
+        server?.Dispose();
+    }
+
+    private static string? FindOnPath(string i_Name)
+    {
+        string path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (string dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string candidate = Path.Combine(dir, i_Name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+}
+
+/// <summary>A test that needs a window: skipped when no display can be had, except under CI, where it runs and fails.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+internal sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!Display.IsCi && Display.Get().Display is null)
+        {
+            Skip = $"No display: {Display.Get().Problem}";
+        }
+    }
+}
