@@ -194,6 +194,35 @@ public sealed class RegistryTests
     }
 
     [Fact]
+    public void Canvas_binding_puts_its_canvas_on_the_UI_camera_before_the_managers_start()
+    {
+        using var fixture = new GameLoopFixture();
+        Canvas canvas;
+        Camera uiCamera;
+        using (new SceneAssembly())
+        {
+            new GameObject("Storage").AddComponent<RankMinus300>();
+            var canvasObject = new GameObject(new RectTransform(), "HUD Canvas");
+            canvas = canvasObject.AddComponent<Canvas>();
+            canvasObject.AddComponent<ForceCanvasRenderCameraSpace>();
+            uiCamera = new GameObject("Camera UI").AddComponent<Camera>();
+        }
+
+        Assert.Equal(eRenderMode.ScreenSpaceCamera, canvas.RenderMode);
+        var bound = Assert.IsType<ForceCanvasRenderCameraSpace.CanvasCamera>(canvas.WorldCamera);
+        Assert.Same(uiCamera, bound.Camera);
+        Assert.True(
+            BehaviourOrder<ForceCanvasRenderCameraSpace>() < BehaviourOrder<RankMinus300>(),
+            "the canvas binding ranks before storage");
+    }
+
+    private static int BehaviourOrder<T>()
+    {
+        object[] attributes = typeof(T).GetCustomAttributes(typeof(ExecutionOrderAttribute), true);
+        return attributes.Length == 0 ? 0 : ((ExecutionOrderAttribute)attributes[0]).ExecutionOrder;
+    }
+
+    [Fact]
     public void KeepAcrossScenes_keeps_the_first_object_of_a_key_and_destroys_the_next()
     {
         using var fixture = new GameLoopFixture();
