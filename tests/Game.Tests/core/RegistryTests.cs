@@ -253,10 +253,11 @@ public sealed class RegistryTests
         using var fixture = new GameLoopFixture();
         var gameScene = new Scene("Game");
         Loader.RegisterScene("Game", () => gameScene);
-        var slider = new RecordingSlider();
         Loader loader;
+        Slider slider;
         using (new SceneAssembly())
         {
+            slider = new GameObject(new RectTransform(), "Slider").AddComponent<Slider>();
             loader = new GameObject("Loader").AddComponent(new Loader { SceneName = "Game", Slider = slider, DelayToSwitchScene = 2f });
         }
 
@@ -269,8 +270,21 @@ public sealed class RegistryTests
         Assert.Equal(1f, slider.Value);
     }
 
-    private sealed class RecordingSlider : IProgressSlider
+    [Fact]
+    public void Loader_slider_creeps_towards_ninety_percent_while_the_load_waits()
     {
-        public float Value { get; set; }
+        using var fixture = new GameLoopFixture();
+        Loader.RegisterScene("Slow", () => new Scene("Slow"));
+        Slider slider;
+        using (new SceneAssembly())
+        {
+            slider = new GameObject(new RectTransform(), "Slider").AddComponent<Slider>();
+            new GameObject("Loader").AddComponent(new Loader { SceneName = "Slow", Slider = slider, DelayToSwitchScene = 100f });
+        }
+
+        fixture.Step(30);
+        Assert.InRange(slider.Value, 0.29f, 0.31f);
+        fixture.Step(200);
+        Assert.InRange(slider.Value, 0.9f, 0.91f);
     }
 }
