@@ -32,7 +32,7 @@ public sealed class SplineBench : IBenchGroup
         }
 
         float sink = 0f;
-        i_Harness.Measure("spline: build 200 points", () =>
+        i_Harness.Measure("spline: rebuild 200 points (edited point)", () =>
         {
             track.SetControlPoint(0, points[0]);
             sink += track.Length;

@@ -582,14 +582,22 @@ public sealed class Spline
 
         m_SegmentCount = segments;
         int k = m_SamplesPerSegment;
-        m_A = new Vector3[segments];
-        m_B = new Vector3[segments];
-        m_C = new Vector3[segments];
-        m_D = new Vector3[segments];
-        m_BoundCentre = new Vector3[segments];
-        m_BoundRadius = new float[segments];
-        m_SamplePos = new Vector3[(segments * k) + 1];
-        m_SampleDist = new float[(segments * k) + 1];
+        if (m_A.Length != segments)
+        {
+            m_A = new Vector3[segments];
+            m_B = new Vector3[segments];
+            m_C = new Vector3[segments];
+            m_D = new Vector3[segments];
+            m_BoundCentre = new Vector3[segments];
+            m_BoundRadius = new float[segments];
+        }
+
+        if (m_SamplePos.Length != (segments * k) + 1)
+        {
+            m_SamplePos = new Vector3[(segments * k) + 1];
+            m_SampleDist = new float[(segments * k) + 1];
+        }
+
         m_Length = 0f;
         if (segments == 0)
         {
