@@ -127,6 +127,20 @@ internal sealed class DemoEntry : ISceneEntry
         engine.PlayOnAwake = true;
         bike.AddComponent<Bumps>().Coin = ClipSynth.Coin();
 
+        // A name plate over the rider: a world-space canvas.
+        RectTransform plate = RectTransform.Create("Name Plate", bike.Transform);
+        plate.GameObject.AddComponent<Canvas>().RenderMode = eRenderMode.WorldSpace;
+        plate.SizeDelta = new Vector2(300f, 90f);
+        plate.LocalPosition = new Vector3(0f, 2f, 0f);
+        plate.LocalScale = new Vector3(0.006f);
+        plate.GameObject.AddComponent<Platform.Image>().Color = new PColor(0.9f, 0.15f, 0.12f, 0.85f);
+        RectTransform plateText = RectTransform.Create("Name", plate);
+        plateText.SizeDelta = new Vector2(300f, 90f);
+        Text name = plateText.GameObject.AddComponent<Text>();
+        name.Content = "YOU";
+        name.FontSize = 64f;
+        name.Alignment = eTextAlignment.MiddleCenter;
+
         // Coins bursting up as spinning meshes.
         var coins = new GameObject("Coins");
         coins.Transform.Position = new Vector3(1.5f, 0.3f, 8f);
