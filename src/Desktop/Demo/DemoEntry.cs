@@ -44,6 +44,13 @@ internal sealed class DemoEntry : ISceneEntry
         camera.Transform.Position = new Vector3(0f, 4.5f, -11f);
         camera.Transform.Rotation = Rotations.Euler(14f, 0f, 0f);
 
+        // A second camera over the first, as a game's UI camera is: depth only, drawing the UI layer.
+        var uiCamera = new GameObject("UI Camera") { Layer = 5 };
+        Camera overlay = uiCamera.AddComponent<Camera>();
+        overlay.Depth = 1f;
+        overlay.ClearFlags = eCameraClear.DepthOnly;
+        overlay.CullingMask = 1 << 5;
+
         var sun = new GameObject("Sun");
         Light light = sun.AddComponent<Light>();
         light.Intensity = 1.05f;

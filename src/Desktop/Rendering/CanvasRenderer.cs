@@ -51,15 +51,15 @@ internal sealed class CanvasRenderer
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>World-space canvases (call inside the 3D pass).</summary>
-    public void DrawWorldCanvases()
+    /// <summary>World-space canvases on the layers a camera draws (call inside its 3D pass).</summary>
+    public void DrawWorldCanvases(int i_CullingMask)
     {
         m_World = true;
         ReadOnlySpan<Canvas> canvases = Canvas.All;
         bool any = false;
         for (int i = 0; i < canvases.Length; i++)
         {
-            if (!canvases[i].IsScreenSpace)
+            if (!canvases[i].IsScreenSpace && (i_CullingMask & (1 << (canvases[i].GameObject.Layer & 31))) != 0)
             {
                 if (!any)
                 {

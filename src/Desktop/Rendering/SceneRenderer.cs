@@ -110,7 +110,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.EnableDepthMask();
         m_Effects.Draw(i_Camera, position, rotation, m_Cache);
-        m_Canvases.DrawWorldCanvases();
+        m_Canvases.DrawWorldCanvases(i_Camera.CullingMask);
         Raylib.EndMode3D();
         m_Opaque.Clear();
         m_Transparent.Clear();
