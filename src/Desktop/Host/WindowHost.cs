@@ -23,6 +23,7 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
     private bool m_WindowOpen;
     private string? m_PendingKeyScreenshot;
     private float m_Dpi;
+    private bool m_DpiRead;
     private bool m_Focused = true;
 
     protected override void Open()
@@ -64,9 +65,10 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
         ApplyFrameRate();
         HandleHostKeys();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        if (Raylib.IsWindowResized() || m_Dpi == 0f)
+        if (Raylib.IsWindowResized() || !m_DpiRead)
         {
             m_Dpi = InputFeed.MonitorDpi();
+            m_DpiRead = true;
         }
 
         if (!Raylib.IsWindowFocused() && m_Focused)
@@ -136,7 +138,7 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
     {
         if (m_WindowOpen)
         {
-            i_Report.Add("width", Raylib.GetScreenWidth()).Add("height", Raylib.GetScreenHeight());
+            i_Report.Add("width", Raylib.GetScreenWidth()).Add("height", Raylib.GetScreenHeight()).Add("dpi", m_Dpi, 1);
         }
     }
 
