@@ -17,17 +17,19 @@ namespace Desktop.Rendering;
 internal sealed class CanvasRenderer
 {
     private readonly GpuCache m_Cache;
-    private readonly FontAtlas m_Font;
+    private readonly FontLibrary m_Fonts;
+    private FontAtlas m_Font;
     private readonly List<Graphic> m_Graphics = new(256);
     private readonly List<Vector2> m_Fan = new(64);
     private Matrix4x4 m_Local;
     private bool m_World;
     private float m_ScreenHeight;
 
-    public CanvasRenderer(GpuCache i_Cache, FontAtlas i_Font)
+    public CanvasRenderer(GpuCache i_Cache, FontLibrary i_Fonts)
     {
         m_Cache = i_Cache;
-        m_Font = i_Font;
+        m_Fonts = i_Fonts;
+        m_Font = i_Fonts.Default;
     }
 
     /// <summary>Graphics drawn in the last frame.</summary>
@@ -263,6 +265,7 @@ internal sealed class CanvasRenderer
         }
 
         string content = i_Text.Content;
+        m_Font = m_Fonts.Get(i_Text.Font);
         PColor tint = i_Text.TintColor;
         float alpha = i_Text.GroupAlpha;
         Rlgl.SetTexture(m_Font.TextureId);
