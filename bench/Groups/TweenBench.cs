@@ -18,6 +18,7 @@ public sealed class TweenBench : IBenchGroup
         using var loop = new GameLoop();
         loop.LoadScene(new Scene("bench"));
         loop.Tick(1.0 / 60);
+        i_Harness.Measure("tween: empty frame (baseline for the frame figures)", () => loop.Tick(1.0 / 60));
 
         var holders = new Holder[k_Active];
         for (int i = 0; i < k_Active; i++)

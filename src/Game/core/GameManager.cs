@@ -65,7 +65,7 @@ public partial class GameManager : GameManagerBase
     {
         base.LevelFailedNoContinue();
         IMenuScreens? menus = Menus;
-        if (GameConfig.Instance.Menus.OpenLevelFailedScreenAfterReviveScreen || menus is null || !menus.IsMenuScreenOpen(k_LevelFailedWithReviveScreen))
+        if (GameConfig.Instance.Menus.OpenLevelFailedScreenAfterReviveScreen || menus is null || !menus.IsScreenOpened(k_LevelFailedWithReviveScreen))
         {
             menus?.OpenMenuScreen(k_LevelFailedScreen);
         }

@@ -34,11 +34,11 @@ public interface IAnalyticsGameLoop
 /// <summary>The menu manager as the game loop uses it: screens opened by name.</summary>
 public interface IMenuScreens
 {
-    /// <summary>Opens the menu screen registered under the name.</summary>
-    void OpenMenuScreen(string i_ScreenName);
+    /// <summary>Opens the menu screen registered under the name (nothing when the name is not registered).</summary>
+    void OpenMenuScreen(string i_MenuScreen);
 
-    /// <summary>True while the named menu screen is open.</summary>
-    bool IsMenuScreenOpen(string i_ScreenName);
+    /// <summary>True while the screen registered under the name is open.</summary>
+    bool IsScreenOpened(string i_MenuScreen);
 }
 
 /// <summary>The debug shortcuts manager, which triggers the game loop's simulate operations.</summary>

@@ -15,7 +15,7 @@ public partial class HapticManager : Behaviour
             return;
         }
 
-        Haptics.Device.Play((eHapticPattern)(int)i_Haptic, i_DefaultToRegularVibrate, i_AllowVibrationOnLegacyDevices);
+        Haptics.Play((eHapticPattern)(int)i_Haptic, i_DefaultToRegularVibrate, i_AllowVibrationOnLegacyDevices);
     }
 
     /// <summary>Plays one of the seven older kinds; values past heavy impact play success.</summary>
@@ -26,7 +26,7 @@ public partial class HapticManager : Behaviour
     }
 
     /// <summary>Asks the device for one plain vibration (nothing in the game calls it).</summary>
-    public static void DummyFunction() => Haptics.Device.Vibrate();
+    public static void DummyFunction() => Haptics.Vibrate();
 
     private static bool IsAllowed()
     {

@@ -11,10 +11,11 @@ namespace Platform;
 public sealed partial class Collision
 {
     private readonly ContactPoint[] m_Contacts = new ContactPoint[PhysicsWorld.k_MaxContactsPerPair];
-    private readonly ContactList m_ContactList;
     private int m_ContactCount;
 
-    internal Collision() => m_ContactList = new ContactList(this);
+    internal Collision()
+    {
+    }
 
     /// <summary>The other collider.</summary>
     public Collider Collider { get; private set; } = null!;
@@ -36,8 +37,8 @@ public sealed partial class Collision
 
     public int ContactCount => m_ContactCount;
 
-    /// <summary>The contact points (at most four per collider pair).</summary>
-    public IReadOnlyList<ContactPoint> Contacts => m_ContactList;
+    /// <summary>The contact points (at most four per collider pair; none on exit). A view valid during the callback only.</summary>
+    public ReadOnlySpan<ContactPoint> Contacts => m_Contacts.AsSpan(0, m_ContactCount);
 
     public ContactPoint GetContact(int i_Index)
     {
@@ -73,23 +74,5 @@ public sealed partial class Collision
         Collider = null!;
         ThisCollider = null!;
         Rigidbody = null;
-    }
-
-    /// <summary>A read-only view of the contacts that does not allocate when indexed.</summary>
-    private sealed class ContactList(Collision i_Owner) : IReadOnlyList<ContactPoint>
-    {
-        public ContactPoint this[int i_Index] => i_Owner.GetContact(i_Index);
-
-        public int Count => i_Owner.m_ContactCount;
-
-        public IEnumerator<ContactPoint> GetEnumerator()
-        {
-            for (int i = 0; i < i_Owner.m_ContactCount; i++)
-            {
-                yield return i_Owner.m_Contacts[i];
-            }
-        }
-
-        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }

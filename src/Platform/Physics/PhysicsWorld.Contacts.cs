@@ -15,7 +15,71 @@ namespace Platform;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
+    private readonly uint[] m_LayerIgnore = new uint[32];
+    private readonly HashSet<long> m_IgnoredPairs = new();
     private int m_SubStepStamp;
+
+    /// <summary>Makes colliders on the two layers (0 to 31) pass through each other and not trigger each other.</summary>
+    public void IgnoreLayerCollision(int i_LayerA, int i_LayerB, bool i_Ignore = true)
+    {
+        if ((uint)i_LayerA >= 32 || (uint)i_LayerB >= 32)
+        {
+            throw new ArgumentOutOfRangeException(nameof(i_LayerA), "Layers are 0 to 31.");
+        }
+
+        if (i_Ignore)
+        {
+            m_LayerIgnore[i_LayerA] |= 1u << i_LayerB;
+            m_LayerIgnore[i_LayerB] |= 1u << i_LayerA;
+        }
+        else
+        {
+            m_LayerIgnore[i_LayerA] &= ~(1u << i_LayerB);
+            m_LayerIgnore[i_LayerB] &= ~(1u << i_LayerA);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int i_LayerA, int i_LayerB)
+        => (uint)i_LayerA < 32 && (uint)i_LayerB < 32 && (m_LayerIgnore[i_LayerA] & (1u << i_LayerB)) != 0;
+
+    /// <summary>Makes two colliders pass through each other (or collide again); a contact between them ends at once.</summary>
+    public void IgnoreCollision(Collider i_A, Collider i_B, bool i_Ignore = true)
+    {
+        long key = PairKey(i_A, i_B);
+        if (!i_Ignore)
+        {
+            m_IgnoredPairs.Remove(key);
+            return;
+        }
+
+        m_IgnoredPairs.Add(key);
+        if (i_A.m_Shape is { } a && i_B.m_Shape is { } b)
+        {
+            ulong low = Math.Min(a.ShapeId, b.ShapeId), high = Math.Max(a.ShapeId, b.ShapeId);
+            if (m_World.GetArbiter(low, high, out Arbiter? arbiter) && arbiter is not null)
+            {
+                m_World.Remove(arbiter);
+            }
+        }
+    }
+
+    private static long PairKey(Collider i_X, Collider i_Y)
+    {
+        int low = Math.Min(i_X.m_Id, i_Y.m_Id), high = Math.Max(i_X.m_Id, i_Y.m_Id);
+        return ((long)low << 32) | (uint)high;
+    }
+
+    /// <summary>True when the pair must not interact (layers or an explicit ignore).</summary>
+    private bool Ignores(Collider i_A, Collider i_B)
+    {
+        int la = i_A.GameObject.Layer, lb = i_B.GameObject.Layer;
+        if ((uint)la < 32 && (uint)lb < 32 && (m_LayerIgnore[la] & (1u << lb)) != 0)
+        {
+            return true;
+        }
+
+        return m_IgnoredPairs.Count > 0 && m_IgnoredPairs.Contains(PairKey(i_A, i_B));
+    }
 
     private enum eEvent
     {
@@ -64,6 +128,11 @@ public sealed partial class PhysicsWorld
                 return true;
             }
 
+            if (i_Owner.Ignores(a, b))
+            {
+                return false;
+            }
+
             if (!a.IsTrigger && !b.IsTrigger)
             {
                 return true;
@@ -79,7 +148,7 @@ public sealed partial class PhysicsWorld
     {
         Collider a = i_X.m_Id < i_Y.m_Id ? i_X : i_Y;
         Collider b = a == i_X ? i_Y : i_X;
-        long key = ((long)a.m_Id << 32) | (uint)b.m_Id;
+        long key = PairKey(a, b);
         if (i_Pairs.TryGetValue(key, out ContactPair? pair))
         {
             return pair;
@@ -183,6 +252,61 @@ public sealed partial class PhysicsWorld
         int k = i_Pair.ContactCount++;
         i_Pair.Points[k] = (point1 + point2) * 0.5f;
         i_Pair.NormalsTowardA[k] = ToNumerics(i_Contact.Normal) * i_TowardA;
+    }
+
+    /// <summary>
+    /// The engine does not test a kinematic body against static or other kinematic ones; triggers still need those
+    /// overlaps (a kinematic rider crossing a finish volume), so they are tested here, after the last sub-step.
+    /// </summary>
+    private void CollectKinematicOverlaps()
+    {
+        for (int i = 0; i < m_Rigidbodies.Count; i++)
+        {
+            Rigidbody r = m_Rigidbodies[i];
+            JBody? body = r.m_Body;
+            if (body is null || !r.IsKinematic || r.m_Colliders.Count == 0)
+            {
+                continue;
+            }
+
+            JQuaternion orientation = body.Orientation;
+            JVector position = body.Position;
+            for (int c = 0; c < r.m_Colliders.Count; c++)
+            {
+                Collider collider = r.m_Colliders[c];
+                RigidBodyShape? shape = collider.m_Shape;
+                if (shape is null)
+                {
+                    continue;
+                }
+
+                m_QueryHits.Clear();
+                JBoundingBox box = shape.WorldBoundingBox;
+                m_World.DynamicTree.Query(m_QueryHits, box);
+                for (int h = 0; h < m_QueryHits.Count; h++)
+                {
+                    if (m_QueryHits[h] is not RigidBodyShape other
+                        || !m_ShapeOwners.TryGetValue(other.ShapeId, out Collider? otherCollider)
+                        || (!collider.IsTrigger && !otherCollider.IsTrigger))
+                    {
+                        continue;
+                    }
+
+                    JBody? otherBody = HostBody(otherCollider);
+                    if (otherBody is null || otherBody == body || otherBody.MotionType == MotionType.Dynamic || Ignores(collider, otherCollider))
+                    {
+                        continue;
+                    }
+
+                    if (!other.Distance(in shape, in orientation, in position, out _, out _, out _, out _))
+                    {
+                        GetPair(m_TriggerPairs, collider, otherCollider, true).Stamp = m_StepStamp;
+                    }
+                }
+
+                m_QueryHits.Clear();
+            }
+        }
     }
 
     /// <summary>Turns the pairs seen this step into enter and stay events and the ones gone into exit events.</summary>

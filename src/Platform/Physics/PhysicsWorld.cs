@@ -31,6 +31,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<PairEvent> m_Events = new(64);
     private readonly List<Behaviour> m_HookScratch = new(8);
     private readonly Stack<Collision> m_CollisionPool = new(4);
+    private readonly List<Rigidbody> m_WriteOrder = new(32);
+    private int m_WriteOrderVersion = -1;
     private int m_TopologyVersion;
     private int m_StepStamp;
     private bool m_Disposed;
@@ -53,8 +55,14 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Longest world step; a fixed step is split into equal sub-steps no longer than this (0.02 s → 2 × 0.01 s).</summary>
     public float MaxSubStep { get; set; } = 0.01f;
 
+    /// <summary>
+    /// Friction of bodies created from now on (the reference engine's default material, 0.6); with the same value
+    /// on both sides the engine's combination of the two coefficients gives this value too.
+    /// </summary>
+    public float DefaultFriction { get; set; } = 0.6f;
+
     /// <summary>A kinematic body whose transform jumps farther than this in one step is teleported instead of swept.</summary>
-    public static float KinematicTeleportDistance { get; set; } = 5f;
+    public float KinematicTeleportDistance { get; set; } = 5f;
 
     /// <summary>Number of bodies and colliders in the simulation (tests and the debug overlay).</summary>
     public (int Bodies, int Colliders, int Pairs) Stats
@@ -94,6 +102,7 @@ public sealed partial class PhysicsWorld : IDisposable
             CollectContacts();
         }
 
+        CollectKinematicOverlaps();
         WriteBack();
         UpdatePairs();
         Dispatch();
@@ -269,6 +278,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Tag = i_Body;
         body.Damping = (0f, 0f);
         body.AffectedByGravity = false;
+        body.Friction = i_Body.Friction ?? DefaultFriction;
         body.Position = ToJitter(t.Position);
         body.Orientation = ToJitter(t.Rotation);
         i_Body.m_Body = body;
@@ -345,6 +355,7 @@ public sealed partial class PhysicsWorld : IDisposable
             JBody body = m_World.CreateRigidBody();
             body.Tag = i_Collider;
             body.MotionType = MotionType.Static;
+            body.Friction = DefaultFriction;
             body.Position = ToJitter(host.Position);
             body.Orientation = ToJitter(hostRotation);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -417,12 +428,17 @@ public sealed partial class PhysicsWorld : IDisposable
             Rigidbody r = m_Rigidbodies[i];
             if (r.m_Body is not null)
             {
-                PrepareBody(r, r.m_Body, i_Dt, gravityStep);
+                PrepareBody(r, r.m_Body, i_Dt, gravityStep, KinematicTeleportDistance);
+            }
+            else
+            {
+                // A body out of the world does not bank forces for later.
+                r.ClearForces();
             }
         }
     }
 
-    private static void PrepareBody(Rigidbody i_Rigidbody, JBody i_Body, float i_Dt, Vector3 i_GravityStep)
+    private static void PrepareBody(Rigidbody i_Rigidbody, JBody i_Body, float i_Dt, Vector3 i_GravityStep, float i_TeleportDistance)
     {
         Transform t = i_Rigidbody.Transform;
         Vector3 position = t.Position;
@@ -437,7 +453,7 @@ public sealed partial class PhysicsWorld : IDisposable
             Vector3 current = ToNumerics(i_Body.Position);
             Quaternion currentRotation = ToNumerics(i_Body.Orientation);
             Vector3 velocity = (target - current) / i_Dt;
-            if ((target - current).Length() > KinematicTeleportDistance)
+            if ((target - current).Length() > i_TeleportDistance)
             {
                 i_Body.Position = ToJitter(target);
                 velocity = Vector3.Zero;
@@ -523,11 +539,35 @@ public sealed partial class PhysicsWorld : IDisposable
         return axis / sinHalf * (angle / i_Dt);
     }
 
+    /// <summary>
+    /// Writes the dynamic bodies' poses to their transforms, parents before children, so that a body below another
+    /// body keeps the pose the simulation gave it instead of being carried by its parent's move.
+    /// </summary>
     private void WriteBack()
     {
-        for (int i = 0; i < m_Rigidbodies.Count; i++)
+        if (m_WriteOrderVersion != m_TopologyVersion)
         {
-            Rigidbody r = m_Rigidbodies[i];
+            m_WriteOrderVersion = m_TopologyVersion;
+            m_WriteOrder.Clear();
+            for (int i = 0; i < m_Rigidbodies.Count; i++)
+            {
+                Rigidbody r = m_Rigidbodies[i];
+                int depth = 0;
+                for (Transform? t = r.Transform.Parent; t is not null; t = t.Parent)
+                {
+                    depth++;
+                }
+
+                r.m_Depth = depth;
+                m_WriteOrder.Add(r);
+            }
+
+            m_WriteOrder.Sort(s_ByDepth);
+        }
+
+        for (int i = 0; i < m_WriteOrder.Count; i++)
+        {
+            Rigidbody r = m_WriteOrder[i];
             JBody? body = r.m_Body;
             if (body is null)
             {
@@ -547,6 +587,8 @@ public sealed partial class PhysicsWorld : IDisposable
             r.m_HasMoveRotation = false;
         }
     }
+
+    private static readonly Comparison<Rigidbody> s_ByDepth = static (i_A, i_B) => i_A.m_Depth != i_B.m_Depth ? i_A.m_Depth.CompareTo(i_B.m_Depth) : i_A.m_Order.CompareTo(i_B.m_Order);
 
     // ----- Conversions (Jitter's vectors and quaternions have the same layout and algebra as System.Numerics) -----
 

@@ -26,6 +26,11 @@ public sealed class Rigidbody : Component
     private Vector3 m_Velocity;
     private Vector3 m_AngularVelocity;
 
+    private static int s_NextOrder;
+    private float? m_Friction;
+
+    internal readonly int m_Order = Interlocked.Increment(ref s_NextOrder);
+    internal int m_Depth;
     internal PhysicsWorld? m_World;
     internal JBody? m_Body;
     internal readonly List<Collider> m_Colliders = new(2);
@@ -55,6 +60,25 @@ public sealed class Rigidbody : Component
 
             m_Mass = value;
             UpdateMass();
+        }
+    }
+
+    /// <summary>Friction coefficient of the body's surfaces; null (default) uses <see cref="PhysicsWorld.DefaultFriction"/>.</summary>
+    public float? Friction
+    {
+        get => m_Friction;
+        set
+        {
+            if (value is < 0f)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), "Friction cannot be negative.");
+            }
+
+            m_Friction = value;
+            if (m_Body is not null && m_World is not null)
+            {
+                m_Body.Friction = value ?? m_World.DefaultFriction;
+            }
         }
     }
 
@@ -355,7 +379,21 @@ public sealed class Rigidbody : Component
 
     internal void UpdateMass()
     {
-        m_Body?.SetMassInertia(m_Mass);
+        if (m_Body is null)
+        {
+            return;
+        }
+
+        try
+        {
+            m_Body.SetMassInertia(m_Mass);
+        }
+        catch (ArgumentException)
+        {
+            // Degenerate shapes (a flat box) give no invertible inertia: fall back to that of a unit sphere-like body.
+            JSymmetricMatrix inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, m_Mass * 0.4f);
+            m_Body.SetMassInertia(inertia, m_Mass);
+        }
     }
 
     /// <summary>Velocity remembered while the body is out of the world.</summary>

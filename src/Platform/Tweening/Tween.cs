@@ -29,6 +29,8 @@ public enum eLoopType
 /// </summary>
 public abstract class Tween
 {
+    private const float k_EndTolerance = 1e-5f;
+
     [ThreadStatic]
     internal static int s_GotoDepth;
 
@@ -246,7 +248,8 @@ public abstract class Tween
             full = m_Delay + (m_Duration * (current + 1));
         }
 
-        float pos = i_Target <= 0f ? 0f : (i_Target >= full ? full : i_Target);
+        // Frame deltas summed in floats fall a hair short of round durations: within the tolerance counts as the end.
+        float pos = i_Target <= 0f ? 0f : (i_Target >= full - k_EndTolerance ? full : i_Target);
         m_Position = pos;
         if (!m_Started)
         {

@@ -110,14 +110,14 @@ internal sealed class RecordingMenus : Behaviour, IMenuScreens
     /// <summary>Called with each screen name as it opens, before the game manager goes on.</summary>
     public Action<string>? OnOpen { get; set; }
 
-    public void OpenMenuScreen(string i_ScreenName)
+    public void OpenMenuScreen(string i_MenuScreen)
     {
-        Opened.Add(i_ScreenName);
-        Open.Add(i_ScreenName);
-        OnOpen?.Invoke(i_ScreenName);
+        Opened.Add(i_MenuScreen);
+        Open.Add(i_MenuScreen);
+        OnOpen?.Invoke(i_MenuScreen);
     }
 
-    public bool IsMenuScreenOpen(string i_ScreenName) => Open.Contains(i_ScreenName);
+    public bool IsScreenOpened(string i_MenuScreen) => Open.Contains(i_MenuScreen);
 }
 
 /// <summary>Records every game and level event, and the menu screens opened, in the order they happen.</summary>

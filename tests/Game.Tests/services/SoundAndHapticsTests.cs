@@ -191,4 +191,45 @@ public sealed class SoundAndHapticsTests
             Haptics.Device = NullHapticsDevice.Instance;
         }
     }
+
+    [Fact]
+    public void TheHapticsDemoHasOneLabelledButtonPerKindThatPlaysIt()
+    {
+        var template = new Prefab("Haptic Button", static () =>
+        {
+            RectTransform button = RectTransform.Create("Button");
+            button.GameObject.AddComponent<Image>();
+            button.GameObject.AddComponent<Button>();
+            RectTransform.Create("Label", button).GameObject.AddComponent<Text>();
+            return button.GameObject;
+        });
+        var device = new RecordingHapticsDevice();
+        Haptics.Device = device;
+        HapticsDemo? demo = null;
+        try
+        {
+            using var scene = new LoopScene(["Level A"], i_Build: i_Root =>
+            {
+                RectTransform panel = RectTransform.Create("HapticsDemo", i_Root.Transform);
+                demo = panel.GameObject.AddComponent<HapticsDemo>();
+                demo.m_ButtonTemplate = template;
+                Objects.Instantiate(template, panel);
+            });
+            scene.Step();
+
+            Assert.Equal(
+                ["Selection", "Success", "Warning", "Failure", "LightImpact", "MediumImpact", "HeavyImpact", "RigidImpact", "SoftImpact"],
+                demo!.m_Buttons.Select(i_Button => i_Button.GetComponentInChildren<Text>()!.Content));
+            Assert.Equal(9, demo.Transform.ChildCount);
+
+            demo.m_Buttons[2].Press();
+            demo.m_Buttons[7].Press();
+
+            Assert.Equal([eHapticPattern.Warning, eHapticPattern.RigidImpact], device.Patterns.ToArray());
+        }
+        finally
+        {
+            Haptics.Device = NullHapticsDevice.Instance;
+        }
+    }
 }

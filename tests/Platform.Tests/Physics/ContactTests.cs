@@ -115,6 +115,25 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void Kinematic_body_moved_through_a_trigger_enters_and_exits_it()
+    {
+        using var fx = new PhysicsFixture();
+        var volume = new GameObject("Finish");
+        BoxCollider box = volume.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        Rigidbody rider = PhysicsFixture.Sphere("Rider", new Vector3(-3f, 0f, 0f));
+        rider.IsKinematic = true;
+        ContactRecorder log = rider.GameObject.AddComponent<ContactRecorder>();
+        for (int i = 0; i < 60; i++)
+        {
+            rider.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            fx.Steps(1);
+        }
+
+        Assert.Equal(["TriggerEnter:Finish", "TriggerExit:Finish"], log.Events);
+    }
+
+    [Fact]
     public void Trigger_exit_is_raised_when_the_trigger_is_disabled_or_destroyed()
     {
         using var fx = new PhysicsFixture();
@@ -165,6 +184,27 @@ public sealed class ContactTests
         Assert.Null(sphere.AttachedRigidbody);
         Assert.True(sphere.IsInWorld);
         Assert.Equal(0.5f, sphere.Bounds.Center.Y, 1);
+    }
+
+    [Fact]
+    public void Ignored_pairs_and_layers_pass_through_each_other()
+    {
+        using var fx = new PhysicsFixture();
+        BoxCollider ground = PhysicsFixture.Ground();
+        Rigidbody ball = PhysicsFixture.Sphere("Ball", new Vector3(0f, 0.5f, 0f));
+        ContactRecorder log = ball.GameObject.AddComponent<ContactRecorder>();
+        Rigidbody ghost = PhysicsFixture.Sphere("Ghost", new Vector3(3f, 0.6f, 0f));
+        ghost.GameObject.Layer = 9;
+        fx.Loop.Physics.IgnoreLayerCollision(0, 9);
+        fx.Steps(30);
+        Assert.Equal(1, log.Count("Enter:Ground"));
+        Assert.True(ghost.Transform.Position.Y < 0f, "the ignored layer falls through");
+
+        fx.Loop.Physics.IgnoreCollision(ball.GetComponent<Collider>()!, ground);
+        fx.Steps(1);
+        Assert.Equal(1, log.Count("Exit:Ground"));
+        fx.Steps(20);
+        Assert.True(ball.Transform.Position.Y < 0f, "the ignored pair falls through");
     }
 
     private sealed class VelocityProbe : Behaviour

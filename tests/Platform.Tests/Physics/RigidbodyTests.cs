@@ -88,6 +88,38 @@ public sealed class RigidbodyTests
         Assert.Equal(0f, body.AngularVelocity.Y, 3);
     }
 
+    [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0f, 0f, -2f)]
+    public void Spinning_body_turns_its_transform_as_the_platform_rotation_about_the_same_axis(float i_X, float i_Y, float i_Z)
+    {
+        using var fx = new PhysicsFixture();
+        Rigidbody body = PhysicsFixture.Sphere("Ball", Vector3.Zero, i_Gravity: false);
+        body.AngularDrag = 0f;
+        var omega = new Vector3(i_X, i_Y, i_Z);
+        body.AngularVelocity = omega;
+        fx.Steps(25);
+
+        float angle = omega.Length() * 25 * PhysicsFixture.k_Dt;
+        Quaternion expected = Quaternion.CreateFromAxisAngle(Vector3.Normalize(omega), angle);
+        Assert.True(Rotations.Angle(expected, body.Transform.Rotation) < 0.5f, $"got {body.Transform.Rotation}, expected {expected}");
+    }
+
+    [Fact]
+    public void MoveRotation_turns_a_kinematic_body_in_one_step()
+    {
+        using var fx = new PhysicsFixture();
+        Rigidbody body = PhysicsFixture.Box("Gate", Vector3.Zero, Vector3.One);
+        body.IsKinematic = true;
+        fx.Steps(1);
+        Quaternion target = Rotations.Euler(0f, 30f, 0f);
+        body.MoveRotation(target);
+        fx.Steps(1);
+        Assert.True(Rotations.Angle(target, body.Transform.Rotation) < 0.1f);
+        Assert.Equal(30f * MathF.PI / 180f / PhysicsFixture.k_Dt, body.AngularVelocity.Y, 2);
+    }
+
     [Fact]
     public void Constraints_freeze_axes_and_clearing_them_at_run_time_frees_the_body()
     {
@@ -187,6 +219,28 @@ public sealed class RigidbodyTests
         body.IsKinematic = false;
         fx.Steps(1);
         Assert.Equal(-k_G * PhysicsFixture.k_Dt, body.Velocity.Y, 4);
+    }
+
+    [Fact]
+    public void A_dynamic_body_below_another_keeps_its_own_pose_when_the_parent_moves()
+    {
+        using var fx = new PhysicsFixture();
+        var rider = new GameObject("Rider");
+        rider.Transform.Position = new Vector3(0f, 10f, 0f);
+        var part = new GameObject("Part", rider.Transform);
+        part.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+
+        // The part's body is created first, so the world meets it before its parent.
+        part.AddComponent<BoxCollider>();
+        Rigidbody partBody = part.AddComponent<Rigidbody>();
+        partBody.UseGravity = false;
+        Rigidbody riderBody = rider.AddComponent<Rigidbody>();
+        riderBody.Velocity = new Vector3(0f, 0f, 5f);
+        fx.Steps(40);
+
+        Assert.True(rider.Transform.Position.Y < 8f);
+        Assert.Equal(4f, rider.Transform.Position.Z, 3);
+        Assert.Equal(new Vector3(1f, 10f, 0f), part.Transform.Position);
     }
 
     [Fact]

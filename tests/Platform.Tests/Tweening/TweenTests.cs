@@ -497,3 +497,20 @@ public sealed class SequenceTests
 
     private static void LoopFixtureSteps(LoopFixture i_Fx, int i_Quarters) => i_Fx.Step(i_Quarters, 0.25);
 }
+
+public sealed class TweenFrameTests
+{
+    [Fact]
+    public void A_one_second_tween_completes_on_the_sixtieth_frame_at_60_hz()
+    {
+        using var fx = new LoopFixture();
+        int frame = 0, completedAt = -1;
+        Tweens.DelayedCall(1f, () => completedAt = frame);
+        for (frame = 1; frame <= 70; frame++)
+        {
+            fx.Step();
+        }
+
+        Assert.Equal(60, completedAt);
+    }
+}

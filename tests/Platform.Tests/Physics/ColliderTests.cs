@@ -1,0 +1,128 @@
+using System.Numerics;
+using Platform;
+
+namespace Platform.Tests.Physics;
+
+public sealed class ColliderTests
+{
+    [Theory]
+    [InlineData(eCapsuleDirection.Y, 1f)] // standing: half the height
+    [InlineData(eCapsuleDirection.X, 0.25f)] // lying: the radius
+    [InlineData(eCapsuleDirection.Z, 0.25f)]
+    public void Capsule_rests_on_its_length_along_the_chosen_axis(eCapsuleDirection i_Direction, float i_RestHeight)
+    {
+        using var fx = new PhysicsFixture();
+        PhysicsFixture.Ground();
+        var go = new GameObject("Capsule");
+        go.Transform.Position = new Vector3(0f, 1.5f, 0f);
+        CapsuleCollider capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.25f;
+        capsule.Height = 2f;
+        capsule.Direction = i_Direction;
+        Rigidbody body = go.AddComponent<Rigidbody>();
+        body.Constraints = eRigidbodyConstraints.FreezeRotation;
+        fx.Steps(80);
+
+        Assert.Equal(i_RestHeight, go.Transform.Position.Y, 1);
+        Vector3 size = capsule.Bounds.Size;
+        float along = i_Direction switch { eCapsuleDirection.X => size.X, eCapsuleDirection.Y => size.Y, _ => size.Z };
+        Assert.Equal(2f, along, 1);
+    }
+
+    [Fact]
+    public void Changing_a_shape_property_rebuilds_it_and_scale_applies()
+    {
+        using var fx = new PhysicsFixture();
+        PhysicsFixture.Ground();
+        Rigidbody ball = PhysicsFixture.Sphere("Ball", new Vector3(0f, 0.5f, 0f));
+        fx.Steps(20);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+
+        ball.GetComponent<SphereCollider>()!.Radius = 1f;
+        fx.Steps(40);
+        Assert.Equal(1f, ball.Transform.Position.Y, 1);
+
+        var box = new GameObject("Scaled");
+        box.Transform.Position = new Vector3(5f, 3f, 0f);
+        box.Transform.LocalScale = new Vector3(1f, 2f, 1f);
+        box.AddComponent<BoxCollider>();
+        box.AddComponent<Rigidbody>().Constraints = eRigidbodyConstraints.FreezeRotation;
+        fx.Steps(80);
+        Assert.Equal(1f, box.Transform.Position.Y, 1);
+        Assert.Equal(2f, box.GetComponent<BoxCollider>()!.Bounds.Size.Y, 2);
+    }
+
+    [Fact]
+    public void A_flat_box_on_a_body_still_simulates()
+    {
+        using var fx = new PhysicsFixture();
+        PhysicsFixture.Ground();
+        Rigidbody plate = PhysicsFixture.Box("Plate", new Vector3(0f, 1f, 0f), new Vector3(2f, 0f, 2f));
+        fx.Steps(60);
+        Assert.Equal(0f, plate.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void Static_collider_with_centre_offset_follows_its_transform_when_moved()
+    {
+        using var fx = new PhysicsFixture();
+        var wall = new GameObject("Wall");
+        BoxCollider box = wall.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0f, 0f, 2f);
+        fx.Steps(1);
+        Assert.Equal(2f, box.Bounds.Center.Z, 3);
+
+        wall.Transform.Position = new Vector3(10f, 0f, 0f);
+        fx.Steps(1);
+        Assert.Equal(10f, box.Bounds.Center.X, 3);
+        Assert.True(fx.Loop.Physics.Raycast(new Vector3(10f, 5f, 2f), Vectors.Down, out RaycastHit hit));
+        Assert.Equal(box, hit.Collider);
+    }
+
+    [Fact]
+    public void Raycast_finds_the_nearest_collider_within_range_and_can_skip_triggers()
+    {
+        using var fx = new PhysicsFixture();
+        BoxCollider ground = PhysicsFixture.Ground();
+        var zone = new GameObject("Zone");
+        zone.Transform.Position = new Vector3(0f, 3f, 0f);
+        BoxCollider trigger = zone.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        fx.Steps(1);
+        PhysicsWorld physics = fx.Loop.Physics;
+
+        Assert.True(physics.Raycast(new Vector3(0f, 10f, 0f), Vectors.Down, out RaycastHit hit));
+        Assert.Equal(trigger, hit.Collider);
+        Assert.Equal(6.5f, hit.Distance, 3);
+
+        Assert.True(physics.Raycast(new Vector3(0f, 10f, 0f), Vectors.Down, out hit, 20f, -1, false));
+        Assert.Equal(ground, hit.Collider);
+        Assert.Equal(0f, hit.Point.Y, 3);
+        Assert.Equal(1f, hit.Normal.Y, 3);
+
+        Assert.False(physics.Raycast(new Vector3(0f, 10f, 0f), Vectors.Down, out _, 5f));
+        Assert.False(physics.Raycast(new Vector3(0f, 10f, 0f), Vectors.Up, out _));
+
+        ground.Enabled = false;
+        Assert.False(physics.Raycast(new Vector3(0f, 10f, 0f), Vectors.Down, out _, 20f, -1, false));
+    }
+
+    [Fact]
+    public void OverlapSphere_lists_the_colliders_it_touches()
+    {
+        using var fx = new PhysicsFixture();
+        PhysicsFixture.Ground();
+        Rigidbody near = PhysicsFixture.Sphere("Near", new Vector3(1f, 0.5f, 0f), i_Gravity: false);
+        PhysicsFixture.Sphere("Far", new Vector3(5f, 0.5f, 0f), i_Gravity: false);
+        fx.Steps(1);
+
+        var found = new List<Collider>();
+        int count = fx.Loop.Physics.OverlapSphere(new Vector3(0f, 1f, 0f), 0.8f, found);
+        Assert.Equal(1, count);
+        Assert.Equal(near.GetComponent<Collider>(), found[0]);
+
+        found.Clear();
+        fx.Loop.Physics.OverlapSphere(new Vector3(0f, 0.5f, 0f), 0.8f, found);
+        Assert.Equal(["Ground", "Near"], found.Select(i_C => i_C.Name).Order());
+    }
+}
