@@ -28,6 +28,11 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
 
     protected override void Open()
     {
+        // raylib saves its own F12 capture into the working folder: keep those in the data folder too.
+        string screenshots = Path.Combine(Application.PersistentDataPath, "screenshots");
+        Directory.CreateDirectory(screenshots);
+        Directory.SetCurrentDirectory(screenshots);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Options.Width, Options.Height, Application.ProductName);
