@@ -144,6 +144,12 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
         if (m_WindowOpen)
         {
             i_Report.Add("width", Raylib.GetScreenWidth()).Add("height", Raylib.GetScreenHeight()).Add("dpi", m_Dpi, 1);
+            if (m_Renderer is not null)
+            {
+                GpuCache cache = m_Renderer.Cache;
+                i_Report.Add("gpuMeshes", cache.MeshCount).Add("meshCreates", cache.MeshCreates).Add("meshUpdates", cache.MeshUpdates)
+                    .Add("drawnMeshes", m_Renderer.DrawnMeshes).Add("drawnGraphics", m_Renderer.DrawnGraphics);
+            }
         }
     }
 

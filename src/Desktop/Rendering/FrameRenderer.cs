@@ -57,6 +57,7 @@ internal sealed class FrameRenderer : IDisposable
         Canvas.UpdateAllLayouts();
 
         Raylib.BeginDrawing();
+        m_Scene.BeginFrame();
         SortCameras();
         if (m_Cameras.Count == 0)
         {

@@ -38,8 +38,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_Material.Shader = i_Shader.Shader;
     }
 
-    /// <summary>Meshes drawn in the last frame (after culling).</summary>
+    /// <summary>Meshes drawn since <see cref="BeginFrame"/> (after culling, all cameras).</summary>
     public int DrawnMeshes { get; private set; }
+
+    public void BeginFrame() => DrawnMeshes = 0;
 
     /// <summary>A world-space offset added to the camera position (haptic shake).</summary>
     public Vector3 CameraOffset { get; set; }
@@ -93,7 +95,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(camera);
         SetFrameUniforms(position);
         Collect(i_Camera, position);
-        DrawnMeshes = 0;
         for (int i = 0; i < m_Opaque.Count; i++)
         {
             DrawItemNow(m_Opaque[i]);

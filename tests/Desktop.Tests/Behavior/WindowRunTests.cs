@@ -49,6 +49,13 @@ public sealed class WindowRunTests
         JsonElement exit = run.ExitLine;
         Assert.Equal(0, exit.GetProperty("errors").GetInt32());
         Assert.True(exit.GetProperty("autoplayTaps").GetInt32() >= 1, "the autoplay finger taps the on-screen button");
+
+        // GPU meshes are made once; the pad whose colours change every frame is refreshed in place.
+        int frames = exit.GetProperty("frames").GetInt32();
+        Assert.InRange(exit.GetProperty("meshCreates").GetInt32(), 5, 40);
+        Assert.True(exit.GetProperty("meshUpdates").GetInt32() >= frames / 2, run.Stdout);
+        Assert.True(exit.GetProperty("drawnMeshes").GetInt32() >= 10, run.Stdout);
+        Assert.True(exit.GetProperty("drawnGraphics").GetInt32() >= 5, run.Stdout);
         Png png = Png.Read(shot);
         ScreenshotChecks.AssertSkyOnTop(png);
         ScreenshotChecks.AssertNotFlat(png, 200);
