@@ -23,6 +23,7 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
     private bool m_WindowOpen;
     private string? m_PendingKeyScreenshot;
     private float m_Dpi;
+    private string? m_LastDrawFault;
     private bool m_DpiRead;
     private bool m_Focused = true;
 
@@ -125,7 +126,21 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
         float seconds = (float)((now - m_LastRenderTicks) / (double)WallClock.TicksPerSecond);
         m_LastRenderTicks = now;
         m_Renderer!.CameraOffset = m_Haptics.Advance(seconds);
-        m_Renderer.Draw(capture);
+        try
+        {
+            m_Renderer.Draw(capture);
+        }
+        catch (Exception e) when (e is not HostException)
+        {
+            // A frame that cannot be drawn is an error of the run, not the end of it; the same fault is logged once.
+            string fault = e.GetType().Name + e.Message;
+            if (fault != m_LastDrawFault)
+            {
+                m_LastDrawFault = fault;
+                Log.Exception(e, "Drawing the frame");
+            }
+        }
+
         m_Audio.Update();
     }
 

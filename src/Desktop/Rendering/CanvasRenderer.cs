@@ -141,7 +141,7 @@ internal sealed class CanvasRenderer
 
         if (i_Image.Type == eImageType.Sliced && sprite is not null && sprite.Border != Vector4.Zero)
         {
-            DrawSliced(i_Image.GetDrawRect(), sprite, texture, tw, th, color);
+            DrawSliced(i_Image.GetDrawRect(), sprite, texture, tw, th, color, i_Image.FillCenter);
             return;
         }
 
@@ -173,7 +173,7 @@ internal sealed class CanvasRenderer
         return Rect.MinMax(u0, vTop, u1, vBottom);
     }
 
-    private void DrawSliced(Rect i_Rect, Sprite i_Sprite, uint i_Texture, float i_Tw, float i_Th, PColor i_Color)
+    private void DrawSliced(Rect i_Rect, Sprite i_Sprite, uint i_Texture, float i_Tw, float i_Th, PColor i_Color, bool i_FillCenter)
     {
         // Borders (left, bottom, right, top) in sprite pixels become canvas units at 100 pixels per unit.
         float unit = 100f / MathF.Max(i_Sprite.PixelsPerUnit, 1e-3f);
@@ -198,7 +198,7 @@ internal sealed class CanvasRenderer
         {
             for (int col = 0; col < 3; col++)
             {
-                if (xs[col + 1] - xs[col] <= 0f || ys[row + 1] - ys[row] <= 0f)
+                if (xs[col + 1] - xs[col] <= 0f || ys[row + 1] - ys[row] <= 0f || (row == 1 && col == 1 && !i_FillCenter))
                 {
                     continue;
                 }

@@ -57,39 +57,44 @@ internal sealed class FrameRenderer : IDisposable
         Canvas.UpdateAllLayouts();
 
         Raylib.BeginDrawing();
-        m_Scene.BeginFrame();
-        SortCameras();
-        if (m_Cameras.Count == 0)
+        try
         {
-            ClearFor(null, true);
-        }
+            m_Scene.BeginFrame();
+            SortCameras();
+            if (m_Cameras.Count == 0)
+            {
+                ClearFor(null, true);
+            }
 
-        // Cameras by ascending depth, each over the previous one as its clear flags say; the shake moves the world camera.
-        Camera? main = Camera.Main;
-        System.Numerics.Vector3 shake = m_Scene.CameraOffset;
-        for (int i = 0; i < m_Cameras.Count; i++)
+            // Cameras by ascending depth, each over the previous one as its clear flags say; the shake moves the world camera.
+            Camera? main = Camera.Main;
+            System.Numerics.Vector3 shake = m_Scene.CameraOffset;
+            for (int i = 0; i < m_Cameras.Count; i++)
+            {
+                Camera camera = m_Cameras[i];
+                ClearFor(camera, i == 0);
+                m_Scene.CameraOffset = camera == main || (main is null && i == 0) ? shake : System.Numerics.Vector3.Zero;
+                m_Scene.Draw(camera, Width, Height);
+            }
+
+            m_Scene.CameraOffset = shake;
+            m_Cameras.Clear();
+
+            Rlgl.DisableBackfaceCulling();
+            m_Canvases.DrawScreenCanvases(Height);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+
+            if (i_CapturePath is not null)
+            {
+                Capture(i_CapturePath);
+            }
+        }
+        finally
         {
-            Camera camera = m_Cameras[i];
-            ClearFor(camera, i == 0);
-            m_Scene.CameraOffset = camera == main || (main is null && i == 0) ? shake : System.Numerics.Vector3.Zero;
-            m_Scene.Draw(camera, Width, Height);
+            Raylib.EndDrawing();
+            m_Cache.EndFrame();
         }
-
-        m_Scene.CameraOffset = shake;
-        m_Cameras.Clear();
-
-        Rlgl.DisableBackfaceCulling();
-        m_Canvases.DrawScreenCanvases(Height);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-
-        if (i_CapturePath is not null)
-        {
-            Capture(i_CapturePath);
-        }
-
-        Raylib.EndDrawing();
-        m_Cache.EndFrame();
     }
 
     private void SortCameras()
