@@ -29,26 +29,37 @@ public class GameManagerBase : Singleton<GameManager>
     /// <summary>Last seen screen size in pixels.</summary>
     protected (int Width, int Height) m_OriginalRes;
 
+    /// <summary>Raised by <see cref="ResetGame"/>, before the level is loaded again.</summary>
     public static event Action OnGameReset = static () => { };
 
+    /// <summary>Raised by <see cref="PauseGame"/>.</summary>
     public static event Action OnGamePause = static () => { };
 
+    /// <summary>Raised by <see cref="UnPauseGame"/>.</summary>
     public static event Action OnGameUnPause = static () => { };
 
+    /// <summary>Raised by <see cref="ResetLevel"/>, before the level is loaded again.</summary>
     public static event Action OnLevelReset = static () => { };
 
+    /// <summary>Raised by <see cref="LevelLoaded"/>: at start-up before the first frame and after every reset.</summary>
     public static event Action OnLevelLoaded = static () => { };
 
+    /// <summary>Raised by <see cref="LevelStarted"/>.</summary>
     public static event Action OnLevelStarted = static () => { };
 
+    /// <summary>Raised by <see cref="LevelCompleted"/> (before the level number advances) and <see cref="RaiseOnLevelCompleted"/>.</summary>
     public static event Action OnLevelCompleted = static () => { };
 
+    /// <summary>Raised by <see cref="LevelFailed"/>: the level failed with a revive on offer.</summary>
     public static event Action OnLevelFailed = static () => { };
 
+    /// <summary>Raised by <see cref="LevelFailedNoContinue"/>: the level failed for good.</summary>
     public static event Action OnLevelFailedNoContinue = static () => { };
 
+    /// <summary>Raised by <see cref="LevelContinue"/> and <see cref="RaiseOnLevelContinue"/>.</summary>
     public static event Action OnLevelContinue = static () => { };
 
+    /// <summary>Raised on the first frame that sees a new screen size.</summary>
     public static event ScreenChangedHandler OnScreenChanged = static (i_Width, i_Height) => { };
 
     /// <summary>Revives allowed per level: the remote value "MaxContinueAmount" (default 1).</summary>

@@ -53,6 +53,19 @@ public class LevelManager : Singleton<LevelManager>
         }
     }
 
+    /// <summary>
+    /// Adds a level object built after the scene was assembled (keyed by its object name, replacing one of the same
+    /// name). It takes part from the next level load; it is deactivated until chosen.
+    /// </summary>
+    public void AddLevel(Level i_Level)
+    {
+        m_Levels[i_Level.Name] = i_Level;
+        if (i_Level != m_CurrentLevel)
+        {
+            i_Level.GameObject.SetActive(false);
+        }
+    }
+
     protected internal override void OnEnable()
     {
         base.OnEnable();

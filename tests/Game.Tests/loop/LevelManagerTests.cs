@@ -21,6 +21,24 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
+    public void ALevelObjectAddedAfterAssemblyIsChosenFromTheNextLoad()
+    {
+        using var scene = new LoopScene(["Level A"]);
+        scene.Step();
+        var late = new GameObject("Level Z");
+        Level level = late.AddComponent<Level>();
+
+        scene.Levels.AddLevel(level);
+        Assert.False(late.ActiveSelf);
+        scene.Config.Levels.Levels = ["Level A", "Level Z"];
+        scene.Storage.CurrentLevel = 2;
+        scene.Game.ResetGame();
+
+        Assert.Equal(["Level Z"], scene.ActiveLevels());
+        Assert.Same(level, scene.Levels.CurrentLevel);
+    }
+
+    [Fact]
     public void ALevelNameWithoutALevelObjectIsAFatalConfigurationError()
     {
         using var scene = new LoopScene(s_ThreeLevels);
@@ -80,6 +98,30 @@ public sealed class LevelManagerTests
         Assert.Equal([player, first], scene.Levels.CharacterCrossedLine);
         Assert.Equal(1, scene.Levels.CheckPlayerPositionCrossed());
         Assert.Equal(1, second.Refreshes);
+    }
+
+    [Fact]
+    public void TheStandingsReadThePlayersStateThroughThePlayerObject()
+    {
+        var movement = new FakeRider("You", true);
+        Player? playerObject = null;
+        using var scene = new LoopScene(s_ThreeLevels, i_Build: i_Root =>
+        {
+            playerObject = new GameObject("Player", i_Root.Transform).AddComponent<Player>();
+            playerObject.m_Playermovement = movement;
+        });
+        var (_, first, _, _) = StartRace(scene);
+        Assert.Same(playerObject, Player.Instance);
+        movement.Distance = 7f;
+        Assert.Equal(new System.Numerics.Vector3(0f, 0f, 7f), playerObject!.GetTargetPointOnSpline());
+
+        movement.State = eCharacterState.RaceFinish;
+        first.Distance = 100f;
+        scene.Run(0.25f);
+
+        Assert.Equal(eCharacterState.RaceFinish, playerObject.CharacterState());
+        Assert.Equal(0, first.Refreshes);
+        Assert.Equal(1, scene.Levels.CheckPlayerPosition());
     }
 
     [Fact]
