@@ -11,15 +11,6 @@ public static partial class RiderPrefabs
     /// <summary>Tumbling torque of a thrown rider's body parts, per unit of mass.</summary>
     public const float k_ThrowTorque = 0.01f;
 
-    /// <summary>Limb and bike-anchor names that the limb placement pairs up when the rider has them.</summary>
-    public static readonly (string Limb, string Anchor)[] LimbAnchors =
-    [
-        ("HandL", "GripL"),
-        ("HandR", "GripR"),
-        ("FootL", "PegL"),
-        ("FootR", "PegR"),
-    ];
-
     private static readonly Color[] s_EmojiColors =
     [
         new(1f, 0.85f, 0.1f, 1f),
@@ -39,23 +30,11 @@ public static partial class RiderPrefabs
     static partial void AddComputerRider(GameObject i_Root, RiderData i_Data, int i_Index) => AddComputerComponents(i_Root, i_Data, i_Index);
 
     /// <summary>
-    /// What every rider carries for contacts: the riding pose and limb placement that a fall switches off, the fall
-    /// rules with the rider's launch strengths, and the rider-to-rider hit rules.
+    /// What every rider carries for contacts: the fall rules with the rider's launch strengths (they switch the
+    /// body's riding animation and limb placement off and on) and the rider-to-rider hit rules.
     /// </summary>
     public static void AddContactComponents(GameObject i_Root)
     {
-        i_Root.AddComponent<RiderPoseAnimator>();
-        RiderIK ik = i_Root.AddComponent<RiderIK>();
-        foreach ((string limb, string anchor) in LimbAnchors)
-        {
-            GameObject? limbObject = i_Root.FindDeep(limb);
-            GameObject? anchorObject = i_Root.FindDeep(anchor);
-            if (limbObject is not null && anchorObject is not null)
-            {
-                ik.AddLimb(limbObject.Transform, anchorObject.Transform);
-            }
-        }
-
         CharacterHealth health = i_Root.AddComponent<CharacterHealth>();
         health.m_AddForceUp = k_ThrowUp;
         health.m_AddForceForward = k_ThrowForward;
@@ -71,6 +50,7 @@ public static partial class RiderPrefabs
     {
         CharacterMovement movement = i_Root.AddComponent<CharacterMovement>();
         movement.m_XOffset = i_Data.Lane;
+        AddBikeMain(i_Root);
 
         var effects = new GameObject("Effects", i_Root.Transform);
         var emojis = new ParticleSystem[s_EmojiColors.Length];
@@ -85,6 +65,25 @@ public static partial class RiderPrefabs
         Enemy enemy = i_Root.AddComponent<Enemy>();
         enemy.m_AllSkins = BuildSkins(i_Root, i_Index);
         return movement;
+    }
+
+    /// <summary>
+    /// Puts the bike model under a holder at the bike's centre whose rest pose is local Euler zero in the lean pivot's
+    /// axes (local X is the rider's up), so that a knock can spin the whole bike and rider about the vertical.
+    /// </summary>
+    private static void AddBikeMain(GameObject i_Root)
+    {
+        GameObject? bike = i_Root.FindDeep(k_BikeName);
+        Transform? holderParent = bike?.Transform.Parent;
+        if (bike is null || holderParent is null)
+        {
+            return;
+        }
+
+        var holder = new GameObject(CharacterMovement.k_BikeMainName, holderParent);
+        holder.Transform.LocalPosition = bike.Transform.LocalPosition;
+        holder.Transform.SiblingIndex = bike.Transform.SiblingIndex;
+        bike.Transform.SetParent(holder.Transform, true);
     }
 
     /// <summary>Alternative helmet finishes on the rider's head (or on the lean pivot when the rider has no head part).</summary>
