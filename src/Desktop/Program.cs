@@ -31,10 +31,10 @@ public static class Program
         {
             if (options.DataDir is not null)
             {
-                HostApp.DataPath = options.DataDir;
+                Application.PersistentDataPath = options.DataDir;
             }
 
-            logs.OpenFile(Path.Combine(HostApp.DataPath, "logs", "desktop.log"));
+            logs.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "desktop.log"));
             ISceneEntry entry = SceneEntries.Create(options);
             using GameHost host = options.Headless ? new HeadlessHost(options, entry, start) : new WindowHost(options, entry, start);
             int code = host.Run();

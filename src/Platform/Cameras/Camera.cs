@@ -36,9 +36,10 @@ public enum eCameraClear
 /// (left-handed). Screen points are in pixels of <see cref="ScreenWidth"/> × <see cref="ScreenHeight"/> with
 /// the origin at the bottom-left, and their z is the depth in world units along the camera's forward.
 /// Matrices use the row-vector convention of <see cref="Matrix4x4"/> (<c>Vector4.Transform(p, M)</c>);
-/// the projection maps depth to [0, 1] between the clip planes.
+/// the projection maps depth to [0, 1] between the clip planes. World-space canvases use it as their
+/// <see cref="ICanvasCamera"/>.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : Behaviour, ICanvasCamera
 {
     public const string k_MainCameraTag = "MainCamera";
 
@@ -82,6 +83,13 @@ public sealed class Camera : Behaviour
     {
         get => s_ScreenHeight;
         set => s_ScreenHeight = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "The screen needs a positive height.");
+    }
+
+    /// <summary>The drawing surface's size in pixels (width, height).</summary>
+    public static (int Width, int Height) ScreenSize
+    {
+        get => (s_ScreenWidth, s_ScreenHeight);
+        set => SetScreenSize(value.Width, value.Height);
     }
 
     public static void SetScreenSize(int i_Width, int i_Height)
@@ -195,6 +203,44 @@ public sealed class Camera : Behaviour
         Vector3 direction = Orthographic ? Vectors.Forward : NdcToView(ndc, 1f);
         Matrix4x4 toWorld = CameraToWorldMatrix;
         return new Ray(Vector3.Transform(near, toWorld), Vector3.TransformNormal(direction, toWorld));
+    }
+
+    /// <summary>
+    /// Whether any part of a world box may be in view: false only when the whole box is behind the camera,
+    /// beyond a clip plane or outside one side of the view (a conservative test for culling).
+    /// </summary>
+    public bool MayBeVisible(Bounds i_Bounds)
+    {
+        Matrix4x4 viewProjection = WorldToCameraMatrix * ProjectionMatrix;
+        Vector3 min = i_Bounds.Min, max = i_Bounds.Max;
+        bool allLeft = true, allRight = true, allBelow = true, allAbove = true, allNear = true, allFar = true;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            Vector4 c = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
+            allLeft &= c.X < -c.W;
+            allRight &= c.X > c.W;
+            allBelow &= c.Y < -c.W;
+            allAbove &= c.Y > c.W;
+            allNear &= c.Z < 0f;
+            allFar &= c.Z > c.W;
+        }
+
+        return !(allLeft || allRight || allBelow || allAbove || allNear || allFar);
+    }
+
+    bool ICanvasCamera.ScreenPointToRay(Vector2 i_ScreenPoint, out Vector3 i_Origin, out Vector3 i_Direction)
+    {
+        Ray ray = ScreenPointToRay(new Vector3(i_ScreenPoint, 0f));
+        i_Origin = ray.Origin;
+        i_Direction = ray.Direction;
+        return ray.Direction != Vector3.Zero;
+    }
+
+    Vector2 ICanvasCamera.WorldToScreenPoint(Vector3 i_WorldPoint)
+    {
+        Vector3 p = WorldToScreenPoint(i_WorldPoint);
+        return new Vector2(p.X, p.Y);
     }
 
     private Vector2 ViewToNdc(Vector3 i_View)

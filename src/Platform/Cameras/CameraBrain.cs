@@ -63,10 +63,14 @@ public struct CameraShake
 /// Sits on the main camera and drives it from the virtual cameras, each frame after all updates: it updates
 /// every enabled virtual camera, picks the live one (highest priority, then the most recently enabled), starts
 /// a blend of <see cref="DefaultBlend"/> when the live one changes (a cut snaps the new one to its goal), and
-/// writes the blended position, rotation and lens into the camera, plus any shake.
+/// writes the blended position, rotation and lens into the camera, plus any shake. It ranks last, so targets
+/// moved in other behaviours' LateUpdate are seen in the same frame.
 /// </summary>
+[ExecutionOrder(k_Rank)]
 public sealed class CameraBrain : Behaviour
 {
+    /// <summary>Start-up and update rank of the brain: after every game behaviour.</summary>
+    public const int k_Rank = 10000;
     private const int k_MaxShakes = 8;
     private readonly CameraShake[] m_Shakes = new CameraShake[k_MaxShakes];
     private VirtualCamera? m_Live;
@@ -86,7 +90,7 @@ public sealed class CameraBrain : Behaviour
 
     public VirtualCamera? ActiveVirtualCamera => m_Live;
 
-    public bool IsBlending => m_BlendDuration > 0f && m_BlendElapsed < m_BlendDuration;
+    public bool IsBlending => m_BlendDuration > 0f && m_BlendElapsed < m_BlendDuration - 1e-5f;
 
     /// <summary>Progress of the running blend in [0, 1] (1 when none runs).</summary>
     public float BlendProgress => IsBlending ? m_BlendElapsed / m_BlendDuration : 1f;

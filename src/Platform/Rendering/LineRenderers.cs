@@ -135,6 +135,57 @@ public sealed class LineRenderer : Renderer
         }
     }
 
+    /// <summary>Vertices <see cref="WriteStrip"/> writes: two per point, plus two to close a loop.</summary>
+    public int StripVertexCount => m_Count < 2 ? 0 : 2 * (m_Count + (Loop ? 1 : 0));
+
+    /// <summary>
+    /// Writes the line as a camera-facing triangle strip in world space (left and right vertex per point, in
+    /// order) with the colour at each point; returns the vertex count. Spans must hold <see cref="StripVertexCount"/>.
+    /// </summary>
+    public int WriteStrip(Vector3 i_ViewPosition, Span<Vector3> i_Vertices, Span<Color> i_Colors)
+    {
+        int n = StripVertexCount;
+        if (n == 0)
+        {
+            return 0;
+        }
+
+        if (i_Vertices.Length < n || i_Colors.Length < n)
+        {
+            throw new ArgumentException($"The strip needs {n} vertices.", nameof(i_Vertices));
+        }
+
+        int points = n / 2;
+        for (int i = 0; i < points; i++)
+        {
+            int index = i % m_Count;
+            Vector3 p = GetWorldPosition(index);
+            Vector3 prev = Loop || i > 0 ? GetWorldPosition((index - 1 + m_Count) % m_Count) : p;
+            Vector3 next = Loop || i < points - 1 ? GetWorldPosition((index + 1) % m_Count) : p;
+            float t = points > 1 ? (float)i / (points - 1) : 0f;
+            Vector3 side = StripSide(prev, next, p, i_ViewPosition) * (WidthAt(t) * 0.5f);
+            i_Vertices[i * 2] = p - side;
+            i_Vertices[(i * 2) + 1] = p + side;
+            i_Colors[i * 2] = i_Colors[(i * 2) + 1] = ColorAt(t);
+        }
+
+        return n;
+    }
+
+    /// <summary>Unit vector across a strip at a point: perpendicular to the path and to the view direction.</summary>
+    internal static Vector3 StripSide(Vector3 i_Prev, Vector3 i_Next, Vector3 i_Point, Vector3 i_ViewPosition)
+    {
+        Vector3 tangent = (i_Next - i_Prev).Normalized();
+        Vector3 toView = (i_ViewPosition - i_Point).Normalized();
+        Vector3 side = Vector3.Cross(tangent, toView).Normalized();
+        if (side == Vector3.Zero)
+        {
+            side = Vector3.Cross(tangent == Vector3.Zero ? Vectors.Forward : tangent, Vectors.Up).Normalized();
+        }
+
+        return side == Vector3.Zero ? Vectors.Right : side;
+    }
+
     protected override bool HasContent => m_Count >= 2;
 
     private void EnsureCapacity(int i_Count)
@@ -276,6 +327,41 @@ public sealed class TrailRenderer : Renderer
 
             return Bounds.FromMinMax(min, max);
         }
+    }
+
+    /// <summary>Vertices <see cref="WriteStrip"/> writes: two per point.</summary>
+    public int StripVertexCount => m_Count < 2 ? 0 : 2 * m_Count;
+
+    /// <summary>
+    /// Writes the trail, oldest point first, as a camera-facing triangle strip with widths and colours by each
+    /// point's age at <paramref name="i_Now"/> (start values at the newest point); returns the vertex count.
+    /// </summary>
+    public int WriteStrip(Vector3 i_ViewPosition, float i_Now, Span<Vector3> i_Vertices, Span<Color> i_Colors)
+    {
+        int n = StripVertexCount;
+        if (n == 0)
+        {
+            return 0;
+        }
+
+        if (i_Vertices.Length < n || i_Colors.Length < n)
+        {
+            throw new ArgumentException($"The strip needs {n} vertices.", nameof(i_Vertices));
+        }
+
+        for (int i = 0; i < m_Count; i++)
+        {
+            Vector3 p = GetPoint(i);
+            Vector3 prev = GetPoint(Math.Max(i - 1, 0));
+            Vector3 next = GetPoint(Math.Min(i + 1, m_Count - 1));
+            float age = Time > 0f ? Maths.Clamp01((i_Now - GetPointTime(i)) / Time) : 0f;
+            Vector3 side = LineRenderer.StripSide(prev, next, p, i_ViewPosition) * (WidthAt(age) * 0.5f);
+            i_Vertices[i * 2] = p - side;
+            i_Vertices[(i * 2) + 1] = p + side;
+            i_Colors[i * 2] = i_Colors[(i * 2) + 1] = ColorAt(age);
+        }
+
+        return n;
     }
 
     protected override bool HasContent => m_Count >= 2;

@@ -26,6 +26,9 @@ public sealed class Material
     private readonly Dictionary<string, (Vector2 Offset, Vector2 Scale)> m_TextureTransforms = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_Keywords = new(StringComparer.Ordinal);
     private int m_RenderQueue = -1;
+    private bool m_Transparent;
+    private bool m_Unlit;
+    private bool m_DoubleSided;
 
     public Material(string i_Name)
         : this(i_Name, Color.White)
@@ -110,13 +113,37 @@ public sealed class Material
     }
 
     /// <summary>Blended over what is behind it; sorted after the opaque queue unless a queue is set.</summary>
-    public bool Transparent { get; set; }
+    public bool Transparent
+    {
+        get => m_Transparent;
+        set
+        {
+            m_Transparent = value;
+            Version++;
+        }
+    }
 
     /// <summary>Drawn with its colour only, without lights or fog shading.</summary>
-    public bool Unlit { get; set; }
+    public bool Unlit
+    {
+        get => m_Unlit;
+        set
+        {
+            m_Unlit = value;
+            Version++;
+        }
+    }
 
     /// <summary>Both faces drawn (flags, banners, ribbons seen from below).</summary>
-    public bool DoubleSided { get; set; }
+    public bool DoubleSided
+    {
+        get => m_DoubleSided;
+        set
+        {
+            m_DoubleSided = value;
+            Version++;
+        }
+    }
 
     /// <summary>Draw order bucket: the set value, or 2000 for opaque and 3000 for transparent materials.</summary>
     public int RenderQueue

@@ -73,7 +73,7 @@ public sealed class Mesh
         }
     }
 
-    /// <summary>Vertex indices, three per triangle. Every index must address a vertex.</summary>
+    /// <summary>Vertex indices, three per triangle. Every index must address a vertex, so set the vertices first.</summary>
     public int[] Triangles
     {
         get => m_Triangles;

@@ -25,7 +25,7 @@ public sealed class Texture
 
     public int Height { get; }
 
-    /// <summary>Rows from the top, four bytes per pixel (R, G, B, A).</summary>
+    /// <summary>Rows from the top, four bytes per pixel (R, G, B, A). Texture coordinates put V = 0 at the bottom row.</summary>
     public byte[] Pixels { get; }
 
     /// <summary>Bumped by <see cref="Apply"/> after the pixels changed.</summary>
