@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 
 /// <summary>
 /// Configuration of one collectable kind (an entry of <c>GameConfig.HUD.CollectableData</c>). The sprite and
@@ -15,5 +16,6 @@ public partial class CollectableData
     public eCollectableType Type { get; set; }
 
     /// <summary>The stored amount of <see cref="Type"/>.</summary>
+    [JsonIgnore]
     public int CurrentValue => StorageManager.Instance.GetCollectable(Type);
 }

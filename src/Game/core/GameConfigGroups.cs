@@ -74,16 +74,22 @@ public class DebugVariablesEditorBase
     public Prefab? MediationTester { get; set; }
 
     /// <summary>Debug switches read true only in a debug build with <see cref="m_DebugMode"/> on.</summary>
+    [JsonIgnore]
     public bool DebugMode => Application.IsDebugBuild && m_DebugMode;
 
+    [JsonIgnore]
     public bool GodMode => DebugMode && m_GodMode;
 
+    [JsonIgnore]
     public bool EmulateLowFPS => DebugMode && m_EmulateLowFPS;
 
+    [JsonIgnore]
     public bool ShowFPSCounter => DebugMode && m_ShowFPSCounter;
 
+    [JsonIgnore]
     public bool ShowGameLoopButtons => DebugMode && m_ShowGameLoopButtons;
 
+    [JsonIgnore]
     public bool ShowMediationTester => DebugMode && m_ShowMediationTester;
 }
 

@@ -2,12 +2,6 @@ using System.Collections;
 
 namespace QuendralSDKSlim;
 
-/// <summary>A progress bar the loader fills (the boot scene's slider).</summary>
-public interface IProgressSlider
-{
-    float Value { get; set; }
-}
-
 /// <summary>
 /// The boot scene's loader: builds the game scene in the background with activation held back, lets the slider
 /// creep towards 0.9, and once the load has reached 0.9 waits <see cref="DelayToSwitchScene"/> scaled seconds,
@@ -24,8 +18,8 @@ public class Loader : Behaviour
     /// <summary>Authoring value: the name of the scene to load (registered with <see cref="RegisterScene"/>).</summary>
     public string SceneName { get; set; } = "";
 
-    /// <summary>Authoring value: the progress display; optional.</summary>
-    public IProgressSlider? Slider { get; set; }
+    /// <summary>Authoring value: the progress bar (0 to 1); optional.</summary>
+    public Slider? Slider { get; set; }
 
     public float DelayToSwitchScene { get; set; } = 2.0f;
 

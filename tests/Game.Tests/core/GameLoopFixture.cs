@@ -17,9 +17,17 @@ internal sealed class GameLoopFixture : IDisposable
         Loop = new GameLoop { RethrowExceptions = true };
     }
 
-    public GameLoop Loop { get; }
+    public GameLoop Loop { get; private set; }
 
     public KeyValueStore Store { get; }
+
+    /// <summary>The next launch of the game: a fresh loop (and fresh managers) over the same store.</summary>
+    public void Relaunch()
+    {
+        Loop.Dispose();
+        Application.LogEnabled = true;
+        Loop = new GameLoop { RethrowExceptions = true };
+    }
 
     public void Step(int i_Frames = 1, double i_Seconds = k_Frame)
     {

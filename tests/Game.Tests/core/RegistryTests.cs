@@ -194,6 +194,35 @@ public sealed class RegistryTests
     }
 
     [Fact]
+    public void Canvas_binding_puts_its_canvas_on_the_UI_camera_before_the_managers_start()
+    {
+        using var fixture = new GameLoopFixture();
+        Canvas canvas;
+        Camera uiCamera;
+        using (new SceneAssembly())
+        {
+            new GameObject("Storage").AddComponent<RankMinus300>();
+            var canvasObject = new GameObject(new RectTransform(), "HUD Canvas");
+            canvas = canvasObject.AddComponent<Canvas>();
+            canvasObject.AddComponent<ForceCanvasRenderCameraSpace>();
+            uiCamera = new GameObject("Camera UI").AddComponent<Camera>();
+        }
+
+        Assert.Equal(eRenderMode.ScreenSpaceCamera, canvas.RenderMode);
+        var bound = Assert.IsType<ForceCanvasRenderCameraSpace.CanvasCamera>(canvas.WorldCamera);
+        Assert.Same(uiCamera, bound.Camera);
+        Assert.True(
+            BehaviourOrder<ForceCanvasRenderCameraSpace>() < BehaviourOrder<RankMinus300>(),
+            "the canvas binding ranks before storage");
+    }
+
+    private static int BehaviourOrder<T>()
+    {
+        object[] attributes = typeof(T).GetCustomAttributes(typeof(ExecutionOrderAttribute), true);
+        return attributes.Length == 0 ? 0 : ((ExecutionOrderAttribute)attributes[0]).ExecutionOrder;
+    }
+
+    [Fact]
     public void KeepAcrossScenes_keeps_the_first_object_of_a_key_and_destroys_the_next()
     {
         using var fixture = new GameLoopFixture();
@@ -224,10 +253,11 @@ public sealed class RegistryTests
         using var fixture = new GameLoopFixture();
         var gameScene = new Scene("Game");
         Loader.RegisterScene("Game", () => gameScene);
-        var slider = new RecordingSlider();
         Loader loader;
+        Slider slider;
         using (new SceneAssembly())
         {
+            slider = new GameObject(new RectTransform(), "Slider").AddComponent<Slider>();
             loader = new GameObject("Loader").AddComponent(new Loader { SceneName = "Game", Slider = slider, DelayToSwitchScene = 2f });
         }
 
@@ -240,8 +270,21 @@ public sealed class RegistryTests
         Assert.Equal(1f, slider.Value);
     }
 
-    private sealed class RecordingSlider : IProgressSlider
+    [Fact]
+    public void Loader_slider_creeps_towards_ninety_percent_while_the_load_waits()
     {
-        public float Value { get; set; }
+        using var fixture = new GameLoopFixture();
+        Loader.RegisterScene("Slow", () => new Scene("Slow"));
+        Slider slider;
+        using (new SceneAssembly())
+        {
+            slider = new GameObject(new RectTransform(), "Slider").AddComponent<Slider>();
+            new GameObject("Loader").AddComponent(new Loader { SceneName = "Slow", Slider = slider, DelayToSwitchScene = 100f });
+        }
+
+        fixture.Step(30);
+        Assert.InRange(slider.Value, 0.29f, 0.31f);
+        fixture.Step(200);
+        Assert.InRange(slider.Value, 0.9f, 0.91f);
     }
 }

@@ -83,8 +83,7 @@ public sealed class StorageManagerTests : IDisposable
         Assert.Equal(1, Store.GetInt("GameLaunchCount"));
 
         // The next launch: a new loop over the same store.
-        m_Fixture.Loop.Dispose();
-        using var next = new GameLoop { RethrowExceptions = true };
+        m_Fixture.Relaunch();
         StorageManager second = Launch();
         Assert.Equal(2, second.GameLaunchCount);
         Assert.False(second.IsFirstLaunch);
