@@ -9,19 +9,11 @@ public partial class AdsManager
 {
 }
 
-public partial class AnalyticsManager
-{
-}
-
 public partial class GameManager
 {
 }
 
 public partial class HapticManager
-{
-}
-
-public partial class InteractionManager
 {
 }
 
@@ -34,16 +26,6 @@ public partial class AdsMediation
 
 /// <summary>Ad unit identifiers and the mediation key of the project settings.</summary>
 public partial class AdsMediationSettings
-{
-}
-
-/// <summary>Analytics dimension lists of the project settings.</summary>
-public partial class AnalyticsSettings
-{
-}
-
-/// <summary>Rate-us rules of the project settings.</summary>
-public partial class RateUsSettings
 {
 }
 
