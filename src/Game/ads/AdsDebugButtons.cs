@@ -28,9 +28,6 @@ public class AdsDebugButtons : Behaviour
     /// <summary>The dummy-ads toggle's label.</summary>
     public Text? ForceDummyAdsLabel { get; set; }
 
-    /// <summary>Raised when the panel opens (the analytics report hooks in here).</summary>
-    public static event Action OnTestSuiteOpened = static () => { };
-
     public bool IsOpen => Panel?.ActiveSelf ?? false;
 
     private static AdsManager? Ads
@@ -81,7 +78,8 @@ public class AdsDebugButtons : Behaviour
         Panel?.SetActive(true);
         ClickCounter = ClickCounterDefault;
         UpdateDummyAdsLabel();
-        OnTestSuiteOpened();
+        Managers? registry = Managers.IsInstanceNull ? Objects.Find<Managers>(true) : Managers.Instance;
+        registry?.Analytics?.LogEvent("TestSuite", "ShowingAdsDebugButtons", "None", 0, []);
     }
 
     public void Close()
