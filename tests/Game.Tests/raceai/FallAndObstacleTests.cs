@@ -185,3 +185,32 @@ internal sealed class ContactCounter : Behaviour
 
     protected internal override void OnCollisionEnter(Collision i_Collision) => Count++;
 }
+
+public sealed class PlayerFallTests
+{
+    [Fact]
+    public void ThePlayerIsThrownByAnObstacleAndBackOnTheBikeTwoSecondsLaterThirtyUnitsBehind()
+    {
+        using var race = new Game.Tests.Race.RaceHarness(RaceAiScene.k_StraightLevel);
+        CharacterHealth health = race.PlayerObject.GetComponent<CharacterHealth>()!;
+        race.StartRace();
+        LevelFurniture.BuildObstacle(race.Track.Transform.Parent!, race.Track, new ObstacleData { At = 150f, Offset = 0f, Kind = "barrier" }, "Barrier");
+        race.Hold();
+
+        Assert.True(race.RunUntil(() => race.Player.CharacterState == eCharacterState.Dead, 15f));
+        float fall = race.RiderDistance;
+        Assert.True(health.m_IsDone);
+        Assert.All(health.m_Rigidbodies, i_Part => Assert.False(i_Part.IsKinematic));
+        Assert.DoesNotContain(race.Body, health.m_Rigidbodies);
+
+        int frames = 0;
+        Assert.True(race.RunUntil(() => ++frames > 0 && race.Player.CharacterState != eCharacterState.Dead, 3f));
+        Assert.InRange(frames / 60f, 1.95f, 2.05f);
+        Assert.InRange(race.RiderDistance, fall - 31.5f, fall - 28.5f);
+        Assert.All(health.m_Rigidbodies, i_Part => Assert.True(i_Part.IsKinematic));
+
+        // Still holding the throttle, the player rides on (and falls again at the same barrier).
+        race.Run(1f);
+        Assert.True(race.RiderDistance > fall - 25f);
+    }
+}
