@@ -65,6 +65,33 @@ public sealed class FallAndObstacleTests
     }
 
     [Fact]
+    public void AGameResetDuringAFallPutsTheRiderBackOnTheGridForGood()
+    {
+        CharacterMovement rider = null!;
+        using var scene = new RaceAiScene(RaceAiScene.k_StraightLevel, i_Scene =>
+        {
+            rider = i_Scene.AddRider(20f, 0f);
+            i_Scene.PlacePlayer(20f);
+            LevelFurniture.BuildObstacle(i_Scene.LevelRoot.Transform, i_Scene.Track, new ObstacleData { At = 100f, Offset = 0f, Kind = "rock" }, "Rock");
+        });
+        Vector3 grid = rider.Transform.Position;
+        CharacterHealth health = rider.GetComponent<CharacterHealth>()!;
+        scene.StartRace();
+        scene.RunUntil(() => rider.m_CharacterState == eCharacterState.Dead);
+        scene.Run(0.5f);
+
+        scene.Game.ResetGame();
+        Assert.False(health.m_IsDone);
+        Assert.All(health.m_Rigidbodies, i_Part => Assert.True(i_Part.IsKinematic));
+        Assert.True(Vector3.Distance(grid, rider.Transform.Position) < 0.01f);
+
+        // The return that was pending from the fall never comes.
+        scene.Run(2.5f);
+        Assert.Equal(eCharacterState.Idle, rider.m_CharacterState);
+        Assert.True(Vector3.Distance(grid with { Y = 0f }, rider.Transform.Position with { Y = 0f }) < 0.01f);
+    }
+
+    [Fact]
     public void APoleBreaksOnItsFirstContactWithAnythingAndIsWholeAgainAfterAGameReset()
     {
         Train train = null!;
