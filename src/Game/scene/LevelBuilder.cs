@@ -360,15 +360,6 @@ public static class LevelBuilder
             }
         }
 
-        // The ends are cut square to the chord, so the box starts where the span starts, not before it.
-        float startF = Vector3.Dot(i_Samples.Points[from] - origin, forward);
-        float endF = Vector3.Dot(i_Samples.Points[to] - origin, forward);
-        if (chord.LengthSquared() > 1f && to - from > 2)
-        {
-            minF = MathF.Max(minF, startF);
-            maxF = MathF.Min(maxF, endF);
-        }
-
         var volume = new GameObject(i_Name, i_Parent) { Tag = i_Tag };
         Vector3 centre = origin + (forward * ((minF + maxF) * 0.5f)) + (right * ((minR + maxR) * 0.5f));
         volume.Transform.Position = new Vector3(centre.X, i_Samples.Points[from].Y + (k_VolumeHeight * 0.5f), centre.Z);
