@@ -44,6 +44,13 @@ internal sealed class DemoEntry : ISceneEntry
         camera.Transform.Position = new Vector3(0f, 4.5f, -11f);
         camera.Transform.Rotation = Rotations.Euler(14f, 0f, 0f);
 
+        // A second camera over the first, as a game's UI camera is: depth only, drawing the UI layer.
+        var uiCamera = new GameObject("UI Camera") { Layer = 5 };
+        Camera overlay = uiCamera.AddComponent<Camera>();
+        overlay.Depth = 1f;
+        overlay.ClearFlags = eCameraClear.DepthOnly;
+        overlay.CullingMask = 1 << 5;
+
         var sun = new GameObject("Sun");
         Light light = sun.AddComponent<Light>();
         light.Intensity = 1.05f;
@@ -78,6 +85,14 @@ internal sealed class DemoEntry : ISceneEntry
         glow.EmissionColor = new PColor(0.1f, 0.45f, 0.9f);
         glow.EnableKeyword(Material.k_EmissionKeyword);
         Add("Booster", Meshes.Cube, glow, new Vector3(1.5f, 0.05f, 8f), new Vector3(1.6f, 0.08f, 2.4f));
+
+        // A pad whose vertex colours change every frame: the GPU copy is refreshed in place, not re-created.
+        var pad = new GameObject("Pulsing Pad");
+        pad.Transform.Position = new Vector3(-1.5f, 0.04f, 5f);
+        pad.Transform.LocalScale = new Vector3(1.2f, 0.06f, 1.2f);
+        pad.AddComponent<MeshFilter>().SharedMesh = Meshes.Cube.Clone("Pulsing Pad");
+        pad.AddComponent<MeshRenderer>().SharedMaterial = new Material("Pad");
+        pad.AddComponent<VertexPulse>();
         for (int i = 0; i < 6; i++)
         {
             Add("Pole", Meshes.Cube, new Material("Pole", i % 2 == 0 ? new PColor(1f, 0.85f, 0.05f) : new PColor(0.08f, 0.08f, 0.08f)), new Vector3(-4.2f, 0.25f + (i * 0.5f), 12f), new Vector3(0.3f, 0.5f, 0.3f));
@@ -126,6 +141,44 @@ internal sealed class DemoEntry : ISceneEntry
         engine.Volume = 0.3f;
         engine.PlayOnAwake = true;
         bike.AddComponent<Bumps>().Coin = ClipSynth.Coin();
+
+        // A name plate over the rider: a world-space canvas.
+        RectTransform plate = RectTransform.Create("Name Plate", bike.Transform);
+        plate.GameObject.AddComponent<Canvas>().RenderMode = eRenderMode.WorldSpace;
+        plate.SizeDelta = new Vector2(300f, 90f);
+        plate.LocalPosition = new Vector3(0f, 2f, 0f);
+        plate.LocalScale = new Vector3(0.006f);
+        plate.GameObject.AddComponent<Platform.Image>().Color = new PColor(0.9f, 0.15f, 0.12f, 0.85f);
+        RectTransform plateText = RectTransform.Create("Name", plate);
+        plateText.SizeDelta = new Vector2(300f, 90f);
+        Text name = plateText.GameObject.AddComponent<Text>();
+        name.Content = "YOU";
+        name.FontSize = 64f;
+        name.Alignment = eTextAlignment.MiddleCenter;
+
+        // Coins bursting up as spinning meshes.
+        var coins = new GameObject("Coins");
+        coins.Transform.Position = new Vector3(1.5f, 0.3f, 8f);
+        ParticleSystem burst = coins.AddComponent<ParticleSystem>();
+        burst.StartLifetime = 1.2f;
+        burst.StartSpeed = new FloatRange(3f, 5f);
+        burst.StartSize3D = true;
+        burst.StartSizeX = 0.5f;
+        burst.StartSizeY = 0.08f;
+        burst.StartSizeZ = 0.5f;
+        burst.StartRotation = new FloatRange(0f, 360f);
+        burst.GravityModifier = 1f;
+        burst.RateOverTime = 8f;
+        burst.ShapeAngle = 15f;
+        burst.ShapeRadius = 0.3f;
+        burst.SimulationSpace = eParticleSpace.World;
+        ParticleSystemRenderer coinRenderer = coins.AddComponent<ParticleSystemRenderer>();
+        coinRenderer.RenderMode = eParticleRenderMode.Mesh;
+        coinRenderer.Mesh = Meshes.Cylinder;
+        var gold = new Material("Gold", new PColor(1f, 0.8f, 0.15f));
+        gold.EmissionColor = new PColor(0.25f, 0.18f, 0f);
+        gold.EnableKeyword(Material.k_EmissionKeyword);
+        coinRenderer.SharedMaterial = gold;
 
         var sign = new GameObject("Sign");
         sign.Transform.Position = new Vector3(-5f, 2f, 18f);
@@ -305,5 +358,38 @@ internal sealed class Bumps : Behaviour
     {
         m_Source?.PlayOneShot(Coin, 0.6f);
         Haptics.Play(eHapticPattern.MediumImpact);
+    }
+}
+
+/// <summary>Recolours its mesh's vertices every frame (in place, then marks the mesh changed).</summary>
+internal sealed class VertexPulse : Behaviour
+{
+    private Mesh? m_Mesh;
+
+    protected internal override void Start()
+    {
+        m_Mesh = GetComponent<MeshFilter>()?.SharedMesh;
+        if (m_Mesh is not null && m_Mesh.Colors.Length != m_Mesh.VertexCount)
+        {
+            m_Mesh.Colors = new PColor[m_Mesh.VertexCount];
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (m_Mesh is null)
+        {
+            return;
+        }
+
+        PColor[] colors = m_Mesh.Colors;
+        float t = Platform.Time.Now;
+        for (int i = 0; i < colors.Length; i++)
+        {
+            float wave = 0.5f + (0.5f * MathF.Sin((t * 4f) + (i * 0.3f)));
+            colors[i] = new PColor(1f, 0.3f + (0.6f * wave), 0.1f);
+        }
+
+        m_Mesh.MarkChanged();
     }
 }

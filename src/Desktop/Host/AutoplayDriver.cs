@@ -34,7 +34,13 @@ internal sealed class AutoplayDriver
         Button? target = FindButton(width, height, out Vector2 point);
         if (target is not null && m_Frame - m_LastTap >= k_TapGapFrames)
         {
-            i_Player.Release();
+            if (i_Player.IsDown)
+            {
+                // Lift the thumb for a frame first: moving a held finger onto a button is not a press.
+                i_Player.Release();
+                return;
+            }
+
             i_Player.Tap(point);
             m_LastTap = m_Frame;
             Taps++;
@@ -49,7 +55,7 @@ internal sealed class AutoplayDriver
         // Hold, with a short release every four seconds.
         if (m_Frame % 240 < 200)
         {
-            i_Player.Hold(new Vector2(width * 0.5f, height * 0.22f));
+            i_Player.Hold(InputFeed.ThrottlePoint(width, height));
         }
         else
         {

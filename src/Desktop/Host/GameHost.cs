@@ -49,7 +49,21 @@ public abstract class GameHost : IDisposable
         m_Loop = new GameLoop(Options.Seed);
         Log.Info($"{Application.ProductName} {Application.Version}: {m_Entry.Name}{(Options.Headless ? ", headless" : "")}, data in {Application.PersistentDataPath}");
         OnLoopCreated(m_Loop);
-        m_Entry.Boot(m_Loop, Options);
+        try
+        {
+            m_Entry.Boot(m_Loop, Options);
+        }
+        catch (Exception e) when (e is not HostException)
+        {
+            // A broken configuration or level file: stop with the reason on one line, the details in the log.
+            Log.Info($"Start-up failed: {e}");
+            string reason = e.Message.Split('\n', 2)[0].Trim();
+            throw new HostException($"the {m_Entry.Name} scene could not be built: {reason}");
+        }
+        if (Options.Levels > 0 && m_Entry is not GameSceneEntry)
+        {
+            Log.Warning($"--levels counts the game's levels; the {m_Entry.Name} scene has none, so only the other limits stop the run.");
+        }
 
         Stats.BeginLoop();
         bool first = true;

@@ -7,14 +7,23 @@ namespace Desktop.Host;
 /// <summary>Hands what the host saw this frame to the loop's input state (pixels, origin bottom-left, Y up).</summary>
 internal static class InputFeed
 {
-    /// <summary>Dots per inch when the monitor does not tell (a desktop monitor's usual 96).</summary>
-    public const float k_DefaultDpi = 96f;
+    /// <summary>
+    /// Dots per inch reported when the monitor does not tell its physical size: 0, the platform's "unknown", from
+    /// which the game's input falls back to its own default.
+    /// </summary>
+    public const float k_UnknownDpi = 0f;
 
     /// <summary>The autoplay finger is the first finger, as a thumb on a phone would be.</summary>
     public const int k_AutoplayFinger = 0;
 
+    /// <summary>The finger Space and Up hold: a second thumb, so it never fights the mouse's finger 0.</summary>
+    public const int k_KeyboardFinger = 5;
+
     private static readonly (KeyboardKey Key, eKey Platform)[] s_Keys = BuildKeyMap();
-    private static bool s_AutoplayDown;
+    private static bool s_KeyboardFingerDown;
+
+    /// <summary>Where a held throttle key touches: the lower middle of the screen, where a thumb holds the race input.</summary>
+    public static Vector2 ThrottlePoint(int i_Width, int i_Height) => new(i_Width * 0.5f, i_Height * 0.22f);
 
     public static void Screen(InputState i_Input, int i_Width, int i_Height, float i_Dpi)
     {
@@ -26,6 +35,7 @@ internal static class InputFeed
         if (i_Input.ScreenWidth != i_Width || i_Input.ScreenHeight != i_Height || i_Input.Dpi != i_Dpi)
         {
             i_Input.SetScreen(i_Width, i_Height, i_Dpi);
+            i_Input.SetDisplayMetrics(i_Dpi, i_Dpi);
         }
 
         if (Camera.ScreenWidth != i_Width || Camera.ScreenHeight != i_Height)
@@ -40,12 +50,12 @@ internal static class InputFeed
         if (i_Autoplayer.IsDown)
         {
             i_Input.SetTouch(k_AutoplayFinger, i_Autoplayer.Position, true);
-            s_AutoplayDown = true;
+            i_Autoplayer.FedDown = true;
         }
-        else if (s_AutoplayDown)
+        else if (i_Autoplayer.FedDown)
         {
             i_Input.SetTouch(k_AutoplayFinger, i_Autoplayer.Position, false);
-            s_AutoplayDown = false;
+            i_Autoplayer.FedDown = false;
         }
     }
 
@@ -66,9 +76,17 @@ internal static class InputFeed
         {
             i_Input.SetKey(s_Keys[i].Platform, Raylib.IsKeyDown(s_Keys[i].Key));
         }
+
+        // Space or Up holds the throttle exactly as a held finger on the race input does.
+        bool throttle = Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsKeyDown(KeyboardKey.Up);
+        if (throttle || s_KeyboardFingerDown)
+        {
+            i_Input.SetTouch(k_KeyboardFinger, ThrottlePoint(i_Input.ScreenWidth, i_Input.ScreenHeight), throttle);
+            s_KeyboardFingerDown = throttle;
+        }
     }
 
-    /// <summary>Dots per inch of the window's monitor from its physical size, else <see cref="k_DefaultDpi"/> times the window's scale.</summary>
+    /// <summary>Dots per inch of the window's monitor from its pixel and physical widths; <see cref="k_UnknownDpi"/> when it does not say.</summary>
     public static float MonitorDpi()
     {
         int monitor = Raylib.GetCurrentMonitor();
@@ -83,8 +101,7 @@ internal static class InputFeed
             }
         }
 
-        Vector2 scale = Raylib.GetWindowScaleDPI();
-        return k_DefaultDpi * (scale.X > 0f ? scale.X : 1f);
+        return k_UnknownDpi;
     }
 
     private static (KeyboardKey, eKey)[] BuildKeyMap()

@@ -185,8 +185,9 @@ internal sealed unsafe class EffectRenderer : IDisposable
     private void DrawParticles(ParticleSystemRenderer i_Renderer)
     {
         ParticleSystem? system = i_Renderer.System;
-        if (system is null || system.ParticleCount == 0)
+        if (system is null || system.ParticleCount == 0 || (i_Renderer.RenderMode == eParticleRenderMode.Mesh && i_Renderer.Mesh is not null))
         {
+            // Mesh particles are lit meshes: the scene renderer draws them.
             return;
         }
 

@@ -14,21 +14,22 @@ internal sealed class FrameRenderer : IDisposable
 {
     private readonly GpuCache m_Cache = new();
     private readonly LitShader m_Shader;
-    private readonly FontAtlas m_Font;
+    private readonly FontLibrary m_Fonts;
     private readonly EffectRenderer m_Effects;
     private readonly CanvasRenderer m_Canvases;
     private readonly SceneRenderer m_Scene;
+    private readonly List<Camera> m_Cameras = new(4);
 
     public FrameRenderer(string i_ContentDir)
     {
         m_Shader = new LitShader(i_ContentDir);
-        m_Font = new FontAtlas(Path.Combine(i_ContentDir, "fonts", "Comfortaa-Bold.ttf"));
+        m_Fonts = new FontLibrary(i_ContentDir);
         m_Effects = new EffectRenderer();
-        m_Canvases = new CanvasRenderer(m_Cache, m_Font);
+        m_Canvases = new CanvasRenderer(m_Cache, m_Fonts);
         m_Scene = new SceneRenderer(m_Cache, m_Shader, m_Effects, m_Canvases);
 
         // Texts lay out with the glyph widths they are drawn with.
-        Text.Measurer = m_Font;
+        Text.Measurer = m_Fonts;
     }
 
     public int Width { get; private set; }
@@ -56,38 +57,98 @@ internal sealed class FrameRenderer : IDisposable
         Canvas.UpdateAllLayouts();
 
         Raylib.BeginDrawing();
-        Camera? camera = Camera.Main;
-        ClearFor(camera);
-        if (camera is not null)
+        try
         {
-            m_Scene.Draw(camera, Width, Height);
+            m_Scene.BeginFrame();
+            SortCameras();
+            if (m_Cameras.Count == 0)
+            {
+                ClearFor(null, true);
+            }
+
+            // Cameras by ascending depth, each over the previous one as its clear flags say; the shake moves the world camera.
+            Camera? main = Camera.Main;
+            System.Numerics.Vector3 shake = m_Scene.CameraOffset;
+            for (int i = 0; i < m_Cameras.Count; i++)
+            {
+                Camera camera = m_Cameras[i];
+                ClearFor(camera, i == 0);
+                m_Scene.CameraOffset = camera == main || (main is null && i == 0) ? shake : System.Numerics.Vector3.Zero;
+                m_Scene.Draw(camera, Width, Height);
+            }
+
+            m_Scene.CameraOffset = shake;
+            m_Cameras.Clear();
+
+            Rlgl.DisableBackfaceCulling();
+            m_Canvases.DrawScreenCanvases(Height);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+
+            if (i_CapturePath is not null)
+            {
+                Capture(i_CapturePath);
+            }
         }
-
-        Rlgl.DisableBackfaceCulling();
-        m_Canvases.DrawScreenCanvases(Height);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-
-        if (i_CapturePath is not null)
+        finally
         {
-            Capture(i_CapturePath);
+            Raylib.EndDrawing();
+            m_Cache.EndFrame();
         }
-
-        Raylib.EndDrawing();
-        m_Cache.EndFrame();
     }
 
-    private void ClearFor(Camera? i_Camera)
+    private void SortCameras()
     {
-        if (i_Camera is { ClearFlags: eCameraClear.SolidColor })
+        m_Cameras.Clear();
+        ActiveList<Camera> cameras = Camera.AllCameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
-            Raylib.ClearBackground(Colors.ToRaylib(i_Camera.BackgroundColor with { A = 1f }));
+            Camera camera = cameras[i];
+            if (!camera.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            // Insertion keeps equal depths in enabling order.
+            int at = m_Cameras.Count;
+            while (at > 0 && m_Cameras[at - 1].Depth > camera.Depth)
+            {
+                at--;
+            }
+
+            m_Cameras.Insert(at, camera);
+        }
+    }
+
+    /// <summary>
+    /// What a camera draws over: the sky gradient, its solid colour, or (depth only, nothing) what is already there.
+    /// The first camera always starts from a cleared screen.
+    /// </summary>
+    private void ClearFor(Camera? i_Camera, bool i_First)
+    {
+        eCameraClear flags = i_Camera?.ClearFlags ?? eCameraClear.Sky;
+        Rlgl.DrawRenderBatchActive();
+        if (flags == eCameraClear.DepthOnly && !i_First)
+        {
+            // glClear honours the colour mask: this clears the depth buffer only.
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
             return;
         }
 
-        Raylib.ClearBackground(Colors.ToRaylib(RenderSettings.SkyHorizonColor));
-        float horizon = i_Camera is null ? Height * 0.5f : SceneRenderer.HorizonY(i_Camera, Height);
-        DrawSky(horizon, RenderSettings.SkyTopColor, RenderSettings.SkyHorizonColor);
+        if (flags == eCameraClear.SolidColor)
+        {
+            Raylib.ClearBackground(Colors.ToRaylib(i_Camera!.BackgroundColor with { A = 1f }));
+            return;
+        }
+
+        if (flags == eCameraClear.Sky || i_First)
+        {
+            Raylib.ClearBackground(Colors.ToRaylib(RenderSettings.SkyHorizonColor));
+            float horizon = i_Camera is null ? Height * 0.5f : SceneRenderer.HorizonY(i_Camera, Height);
+            DrawSky(horizon, RenderSettings.SkyTopColor, RenderSettings.SkyHorizonColor);
+        }
     }
 
     /// <summary>Sky gradient: the deep colour at the top of the screen to the pale horizon colour at the horizon line.</summary>
@@ -121,7 +182,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
-        if (Text.Measurer == m_Font)
+        if (Text.Measurer == m_Fonts)
         {
             Text.Measurer = null;
         }
@@ -129,7 +190,7 @@ internal sealed class FrameRenderer : IDisposable
         m_Scene.Dispose();
         m_Effects.Dispose();
         m_Cache.Dispose();
-        m_Font.Dispose();
+        m_Fonts.Dispose();
         m_Shader.Dispose();
     }
 }

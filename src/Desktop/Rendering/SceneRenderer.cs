@@ -38,8 +38,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_Material.Shader = i_Shader.Shader;
     }
 
-    /// <summary>Meshes drawn in the last frame (after culling).</summary>
+    /// <summary>Meshes drawn since <see cref="BeginFrame"/> (after culling, all cameras).</summary>
     public int DrawnMeshes { get; private set; }
+
+    public void BeginFrame() => DrawnMeshes = 0;
 
     /// <summary>A world-space offset added to the camera position (haptic shake).</summary>
     public Vector3 CameraOffset { get; set; }
@@ -91,26 +93,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);
-        SetFrameUniforms(position);
-        Collect(i_Camera, position);
-        DrawnMeshes = 0;
-        for (int i = 0; i < m_Opaque.Count; i++)
+        try
         {
-            DrawItemNow(m_Opaque[i]);
+            SetFrameUniforms(position);
+            Collect(i_Camera, position);
+            for (int i = 0; i < m_Opaque.Count; i++)
+            {
+                DrawItemNow(m_Opaque[i]);
+            }
+
+            DrawMeshParticles(i_Camera.CullingMask);
+            m_Transparent.Sort(m_FarthestFirst);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < m_Transparent.Count; i++)
+            {
+                DrawItemNow(m_Transparent[i]);
+            }
+
+            Rlgl.EnableDepthMask();
+            m_Effects.Draw(i_Camera, position, rotation, m_Cache);
+            m_Canvases.DrawWorldCanvases(i_Camera.CullingMask);
+        }
+        finally
+        {
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndMode3D();
         }
 
-        m_Transparent.Sort(m_FarthestFirst);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        for (int i = 0; i < m_Transparent.Count; i++)
-        {
-            DrawItemNow(m_Transparent[i]);
-        }
-
-        Rlgl.EnableDepthMask();
-        m_Effects.Draw(i_Camera, position, rotation, m_Cache);
-        m_Canvases.DrawWorldCanvases();
-        Raylib.EndMode3D();
         m_Opaque.Clear();
         m_Transparent.Clear();
     }
@@ -164,6 +175,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Particle systems drawn as meshes (coins, confetti): each particle is the mesh, lit, tinted by the particle's colour.</summary>
+    private void DrawMeshParticles(int i_Mask)
+    {
+        ActiveList<ParticleSystemRenderer> renderers = ParticleSystemRenderer.ActiveRenderers;
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            ParticleSystemRenderer renderer = renderers[r];
+            if (renderer.RenderMode != eParticleRenderMode.Mesh || renderer.Mesh is not { } mesh || !renderer.Visible
+                || (i_Mask & (1 << (renderer.GameObject.Layer & 31))) == 0 || renderer.System is not { } system)
+            {
+                continue;
+            }
+
+            PMaterial material = renderer.GetDrawMaterial(0) ?? s_DefaultMaterial;
+            ReadOnlySpan<Particle> particles = system.Particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly Particle particle = ref particles[i];
+                Platform.Color color = system.GetCurrentColor(particle);
+                if (color.A <= 0.004f)
+                {
+                    continue;
+                }
+
+                Vector3 position = system.GetWorldPosition(particle);
+                Matrix4x4 world = MeshBuilder.Trs(position, Rotations.Euler(particle.Rotation * 0.5f, particle.Rotation, 0f), system.GetCurrentSize(particle));
+                DrawItemNow(new DrawItem(mesh, material, ModelMatrix(world), 0f), color);
+            }
+        }
+    }
+
     private static float MaxScale(in Matrix4x4 i_M)
     {
         float x = new Vector3(i_M.M11, i_M.M12, i_M.M13).LengthSquared();
@@ -172,7 +214,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
-    private void DrawItemNow(in DrawItem i_Item)
+    private void DrawItemNow(in DrawItem i_Item) => DrawItemNow(i_Item, Platform.Color.White);
+
+    private void DrawItemNow(in DrawItem i_Item, Platform.Color i_Tint)
     {
         if (!m_Cache.TryGetMesh(i_Item.Mesh, out Raylib_cs.Mesh gpu))
         {
@@ -182,7 +226,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         PMaterial material = i_Item.Material;
         Platform.Texture? texture = material.MainTexture;
         m_Material.Maps[0].Texture = texture is not null ? m_Cache.GetTexture(texture) : WhiteTexture;
-        m_Material.Maps[0].Color = Colors.ToRaylib(material.Color);
+        m_Material.Maps[0].Color = Colors.ToRaylib(material.Color * i_Tint);
         Vector2 scale = material.MainTextureScale, offset = material.MainTextureOffset;
         m_Shader.SetMaterial(Colors.Rgb(material.VisibleEmission), material.Unlit, material.DoubleSided, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
         if (material.DoubleSided)

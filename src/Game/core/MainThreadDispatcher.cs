@@ -15,8 +15,6 @@ public class MainThreadDispatcher : Behaviour
     private static List<Action> s_Draining = new(32);
     private static volatile MainThreadDispatcher? s_Instance;
 
-    private bool m_IsSubscribed;
-
     /// <summary>True when a live dispatcher is the instance.</summary>
     public static bool Exists()
     {
@@ -83,23 +81,21 @@ public class MainThreadDispatcher : Behaviour
         if (!Exists())
         {
             s_Instance = this;
-
-            // Platform has no scene-loaded notification: a subscribed dispatcher re-claims the empty slot each frame.
-            m_IsSubscribed = true;
             if (Transform.Parent is null)
             {
                 Objects.KeepAcrossScenes(GameObject);
             }
         }
 
-        // A newcomer while another dispatcher is the instance stays passive and leaves the instance in place.
+        // A newcomer while another dispatcher is the instance stays passive and leaves the instance in place;
+        // it takes over (in its next Update) only if the instance goes away.
     }
 
     protected internal override void Update()
     {
         if (!ReferenceEquals(s_Instance, this))
         {
-            if (!m_IsSubscribed || Exists())
+            if (Exists())
             {
                 return;
             }

@@ -20,6 +20,7 @@ namespace Platform;
 /// first finger also drives the mouse position and the left button (<see cref="SimulateMouseFromTouches"/>), as
 /// phones do.
 /// </para>
+/// <para>Feed from the game thread, between two calls of <see cref="GameLoop.Tick"/>.</para>
 /// </summary>
 public sealed partial class InputState
 {
@@ -129,27 +130,31 @@ public sealed partial class InputState
         }
     }
 
-    /// <summary>Sets the screen's pixel size and dots per inch (also used for both display-metric dpi values).</summary>
+    /// <summary>
+    /// Sets the screen's pixel size and dots per inch (also used for both display-metric dpi values). A size that is not
+    /// positive (a minimised window) keeps the previous size; a dpi that is not a positive number counts as unknown (0).
+    /// </summary>
     public void SetScreen(int i_Width, int i_Height, float i_Dpi)
     {
-        if (i_Width <= 0 || i_Height <= 0)
+        if (i_Width > 0 && i_Height > 0)
         {
-            throw new ArgumentOutOfRangeException(nameof(i_Width), "The screen needs a positive size.");
+            ScreenWidth = i_Width;
+            ScreenHeight = i_Height;
         }
 
-        ScreenWidth = i_Width;
-        ScreenHeight = i_Height;
-        Dpi = i_Dpi;
-        XDpi = i_Dpi;
-        YDpi = i_Dpi;
+        Dpi = SaneDpi(i_Dpi);
+        XDpi = Dpi;
+        YDpi = Dpi;
     }
 
     /// <summary>Horizontal and vertical dpi from the display metrics, when the platform reports them apart from <see cref="Dpi"/>.</summary>
     public void SetDisplayMetrics(float i_XDpi, float i_YDpi)
     {
-        XDpi = i_XDpi;
-        YDpi = i_YDpi;
+        XDpi = SaneDpi(i_XDpi);
+        YDpi = SaneDpi(i_YDpi);
     }
+
+    private static float SaneDpi(float i_Dpi) => i_Dpi > 0f && float.IsFinite(i_Dpi) ? i_Dpi : 0f;
 
     /// <summary>The part of the screen not covered by notches and rounded corners; null for the whole screen.</summary>
     public void SetSafeArea(Rect? i_SafeArea) => m_SafeArea = i_SafeArea;
@@ -306,6 +311,7 @@ public sealed partial class InputState
         }
     }
 
+    /// <summary>End of the frame: nothing to clear, the frame's values stay readable (by the host's draw) until the next latch.</summary>
     internal void EndFrame()
     {
     }

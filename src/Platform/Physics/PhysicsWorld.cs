@@ -95,12 +95,11 @@ public sealed partial class PhysicsWorld : IDisposable
         m_StepStamp++;
         Prepare(i_FixedDelta);
         int subSteps = Math.Max(1, (int)MathF.Ceiling((i_FixedDelta / MaxSubStep) - 1e-3f));
-        float h = i_FixedDelta / subSteps;
-        for (int i = 0; i < subSteps; i++)
-        {
-            m_World.Step(h, false);
-            CollectContacts();
-        }
+        // Jitter sub-steps the solver and integration inside one step but detects collisions once, which costs
+        // about half of two full world steps and behaves the same for the speeds of a race.
+        m_World.SubstepCount = subSteps;
+        m_World.Step(i_FixedDelta, false);
+        CollectContacts();
 
         CollectKinematicOverlaps();
         WriteBack();

@@ -28,6 +28,7 @@ public sealed class KeyValueStore : IDisposable
     private const int k_SqliteCorrupt = 11;
     private const int k_SqliteNotADatabase = 26;
 
+    private static readonly object s_DefaultLock = new();
     private static KeyValueStore? s_Default;
 
     private readonly object m_Lock = new();
@@ -78,17 +79,30 @@ public sealed class KeyValueStore : IDisposable
     {
         get
         {
-            KeyValueStore? store = s_Default;
-            if (store is null || store.m_Disposed)
+            KeyValueStore? store = Volatile.Read(ref s_Default);
+            if (store is not null && !store.m_Disposed)
             {
-                store = Open(Path.Combine(Application.PersistentDataPath, k_DefaultFileName));
-                s_Default = store;
+                return store;
             }
 
-            return store;
+            lock (s_DefaultLock)
+            {
+                if (s_Default is null || s_Default.m_Disposed)
+                {
+                    s_Default = Open(Path.Combine(Application.PersistentDataPath, k_DefaultFileName));
+                }
+
+                return s_Default;
+            }
         }
 
-        set => s_Default = value;
+        set
+        {
+            lock (s_DefaultLock)
+            {
+                s_Default = value;
+            }
+        }
     }
 
     /// <summary>The default store when one is set or open, without opening one.</summary>
@@ -315,6 +329,15 @@ public sealed class KeyValueStore : IDisposable
                 return null;
             }
 
+            // Checked before anything is written, so a file that is moved aside is moved as it was found.
+            string? schemaProblem = CheckSchema(connection);
+            if (schemaProblem is not null)
+            {
+                connection.Dispose();
+                i_Damage = schemaProblem;
+                return null;
+            }
+
             string mode = ScalarText(connection, "PRAGMA journal_mode = WAL");
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             {
@@ -349,6 +372,29 @@ public sealed class KeyValueStore : IDisposable
         using SqliteCommand create = i_Connection.CreateCommand();
         create.CommandText = "CREATE TABLE IF NOT EXISTS kv (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value) WITHOUT ROWID";
         create.ExecuteNonQuery();
+    }
+
+    /// <summary>A database whose settings table has another shape is not a settings store: treated as damaged.</summary>
+    private static string? CheckSchema(SqliteConnection i_Connection)
+    {
+        try
+        {
+            using SqliteCommand exists = i_Connection.CreateCommand();
+            exists.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'kv'";
+            if (Convert.ToInt64(exists.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0)
+            {
+                return null;
+            }
+
+            using SqliteCommand probe = i_Connection.CreateCommand();
+            probe.CommandText = "SELECT key, type, value FROM kv LIMIT 0";
+            using SqliteDataReader reader = probe.ExecuteReader();
+            return null;
+        }
+        catch (SqliteException e)
+        {
+            return "unexpected settings table: " + e.Message;
+        }
     }
 
     private static string ScalarText(SqliteConnection i_Connection, string i_Sql)

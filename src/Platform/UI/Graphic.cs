@@ -18,6 +18,12 @@ public abstract class Graphic : Behaviour
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>
+    /// A material the host draws this graphic with instead of its default UI material (null), for effects such as a
+    /// "_Desaturate" float that greys a disabled button out.
+    /// </summary>
+    public Material? Material { get; set; }
+
     /// <summary>The pointer can hit this graphic (even when it is fully transparent).</summary>
     public bool RaycastTarget { get; set; } = true;
 
@@ -64,12 +70,13 @@ public abstract class Graphic : Behaviour
     public bool IsDrawn => Enabled && !m_Destroyed && m_GameObject is not null && m_GameObject.m_ActiveInHierarchy;
 
     /// <summary>
-    /// Fades the tint to a colour over seconds (0 for at once). With <paramref name="i_IgnoreTimeScale"/> the fade runs on
-    /// unscaled time, so it also runs while the game is paused.
+    /// Fades the tint to a colour over seconds (0 for at once; also at once without a running loop). With
+    /// <paramref name="i_IgnoreTimeScale"/> the fade runs on unscaled time, so it also runs while the game is paused.
     /// </summary>
     public void CrossFadeColor(Color i_Target, float i_Duration, bool i_IgnoreTimeScale = true)
     {
-        if (!(i_Duration > 0f))
+        EventSystem? events = EventSystem.Current;
+        if (!(i_Duration > 0f) || events is null)
         {
             TintColor = i_Target;
             m_TintFrom = i_Target;
@@ -91,7 +98,7 @@ public abstract class Graphic : Behaviour
         if (!m_TintFading)
         {
             m_TintFading = true;
-            EventSystem.Current?.AddFading(this);
+            events.AddFading(this);
         }
     }
 

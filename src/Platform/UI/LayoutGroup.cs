@@ -8,9 +8,10 @@ public readonly record struct RectOffset(float Left, float Right, float Top, flo
 /// <summary>
 /// Places the active children of its element one after another (see <see cref="HorizontalLayoutGroup"/> and
 /// <see cref="VerticalLayoutGroup"/>), each at its own size, with padding and spacing, the block aligned inside the
-/// element by <see cref="ChildAlignment"/>. With <see cref="ChildControlWidth"/> or <see cref="ChildControlHeight"/> the
-/// children are stretched across the element on that axis. Children's anchors are set to the element's top-left
-/// corner. Applied by the canvas layout pass (each frame, and by <see cref="Canvas.UpdateAllLayouts"/>).
+/// element by <see cref="ChildAlignment"/>. <see cref="ChildControlWidth"/> (vertical groups) and
+/// <see cref="ChildControlHeight"/> (horizontal groups) stretch the children across the element's inner width or height.
+/// Children's anchors are set to the element's top-left corner. Applied by the canvas layout pass (each frame, and by
+/// <see cref="Canvas.UpdateAllLayouts"/>); inactive children are skipped.
 /// </summary>
 public abstract class LayoutGroup : Behaviour
 {
@@ -109,7 +110,11 @@ public abstract class LayoutGroup : Behaviour
 
             Vector2 pivot = child.Pivot;
             Vector3 local = child.LocalPosition;
-            child.LocalPosition = new Vector3(x + (pivot.X * size.X), y + (pivot.Y * size.Y), local.Z);
+            var placed = new Vector3(x + (pivot.X * size.X), y + (pivot.Y * size.Y), local.Z);
+            if (placed != local)
+            {
+                child.LocalPosition = placed;
+            }
         }
     }
 

@@ -267,12 +267,29 @@ public sealed class RectTransform : Transform
         EventSystem.Current?.MarkCanvasesDirty();
     }
 
-    /// <summary>Places a root canvas: size in canvas units, centre position and uniform scale in world units.</summary>
+    /// <summary>
+    /// Places a screen-space root canvas: size in canvas units, centre and uniform scale in world units (screen pixels),
+    /// axis-aligned in the world whatever plain objects it sits under.
+    /// </summary>
     internal void SetCanvasRoot(Vector2 i_Size, Vector3 i_Position, float i_Scale)
     {
         var scale = new Vector3(i_Scale, i_Scale, i_Scale);
-        bool sizeChanged = m_SizeDelta != i_Size || m_AnchorMin != Vector2.Zero || m_AnchorMax != Vector2.Zero || m_Pivot != new Vector2(0.5f, 0.5f);
-        if (!sizeChanged && LocalPosition == i_Position && LocalScale == scale)
+        Vector3 localPosition = i_Position;
+        Quaternion localRotation = Quaternion.Identity;
+        Vector3 localScale = scale;
+        if (Parent is not null)
+        {
+            localPosition = Parent.InverseTransformPoint(i_Position);
+            localRotation = Quaternion.Inverse(Parent.Rotation);
+            Vector3 parentScale = Parent.LossyScale;
+            localScale = new Vector3(
+                parentScale.X == 0f ? i_Scale : i_Scale / parentScale.X,
+                parentScale.Y == 0f ? i_Scale : i_Scale / parentScale.Y,
+                parentScale.Z == 0f ? i_Scale : i_Scale / parentScale.Z);
+        }
+
+        bool layoutSame = m_SizeDelta == i_Size && m_AnchorMin == Vector2.Zero && m_AnchorMax == Vector2.Zero && m_Pivot == new Vector2(0.5f, 0.5f);
+        if (layoutSame && LocalPosition == localPosition && LocalScale == localScale && LocalRotation == localRotation)
         {
             return;
         }
@@ -282,9 +299,9 @@ public sealed class RectTransform : Transform
         m_AnchorMax = Vector2.Zero;
         m_Pivot = new Vector2(0.5f, 0.5f);
         m_SizeDelta = i_Size;
-        LocalScale = scale;
-        LocalPosition = i_Position;
-        m_WrittenLocal = new Vector2(i_Position.X, i_Position.Y);
+        LocalScale = localScale;
+        SetLocalPositionAndRotation(localPosition, localRotation);
+        m_WrittenLocal = new Vector2(localPosition.X, localPosition.Y);
         m_AnchoredPosition = m_WrittenLocal;
         for (int i = 0; i < m_Children.Count; i++)
         {

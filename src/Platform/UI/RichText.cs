@@ -42,8 +42,25 @@ public static class RichText
 {
     private readonly record struct SizeEntry(float Size, eSizeUnit Unit);
 
+    private static readonly (string Name, Color Color)[] s_NamedColors =
+    [
+        ("black", Color.FromBytes(0, 0, 0)),
+        ("blue", Color.FromBytes(0, 0, 255)),
+        ("green", Color.FromBytes(0, 255, 0)),
+        ("grey", Color.FromBytes(128, 128, 128)),
+        ("gray", Color.FromBytes(128, 128, 128)),
+        ("orange", Color.FromBytes(255, 128, 0)),
+        ("purple", Color.FromBytes(160, 32, 240)),
+        ("red", Color.FromBytes(255, 0, 0)),
+        ("white", Color.FromBytes(255, 255, 255)),
+        ("yellow", Color.FromBytes(255, 255, 0)),
+    ];
+
     [ThreadStatic]
     private static Stack? s_Stack;
+
+    [ThreadStatic]
+    private static Dictionary<string, string>? s_SpriteNames;
 
     /// <summary>Parses markup into runs (appended to <paramref name="i_Runs"/>) referring to ranges of the source.</summary>
     public static void Parse(string i_Source, List<TextRun> i_Runs)
@@ -201,7 +218,7 @@ public static class RichText
         if (Is(name, "sprite") && value.Length > 0)
         {
             FlushBefore();
-            i_Runs.Add(i_Stack.MakeRun(i_TagStart, 0, value.ToString()));
+            i_Runs.Add(i_Stack.MakeRun(i_TagStart, 0, SpriteName(value)));
             return true;
         }
 
@@ -214,6 +231,25 @@ public static class RichText
                 i_Runs.Add(i_Stack.MakeRun(i_RunStart, i_TagStart - i_RunStart, null));
             }
         }
+    }
+
+    /// <summary>The sprite name as a string, kept once per name so re-parsing a changing label allocates nothing.</summary>
+    private static string SpriteName(ReadOnlySpan<char> i_Name)
+    {
+        Dictionary<string, string> names = s_SpriteNames ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> lookup = names.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(i_Name, out string? name))
+        {
+            return name;
+        }
+
+        name = i_Name.ToString();
+        if (names.Count < 256)
+        {
+            names[name] = name;
+        }
+
+        return name;
     }
 
     private static bool Is(ReadOnlySpan<char> i_Name, string i_Tag) => i_Name.Equals(i_Tag, StringComparison.OrdinalIgnoreCase);
@@ -262,21 +298,17 @@ public static class RichText
             return Color.TryParseHex(i_Value, out i_Color);
         }
 
-        i_Color = Color.White;
-        string? hex = i_Value.ToString().ToLowerInvariant() switch
+        for (int i = 0; i < s_NamedColors.Length; i++)
         {
-            "black" => "#000000",
-            "blue" => "#0000FF",
-            "green" => "#00FF00",
-            "grey" or "gray" => "#808080",
-            "orange" => "#FF8000",
-            "purple" => "#A020F0",
-            "red" => "#FF0000",
-            "white" => "#FFFFFF",
-            "yellow" => "#FFFF00",
-            _ => null,
-        };
-        return hex is not null && Color.TryParseHex(hex, out i_Color);
+            if (i_Value.Equals(s_NamedColors[i].Name, StringComparison.OrdinalIgnoreCase))
+            {
+                i_Color = s_NamedColors[i].Color;
+                return true;
+            }
+        }
+
+        i_Color = Color.White;
+        return false;
     }
 
     /// <summary>The open styles while parsing.</summary>

@@ -51,7 +51,8 @@ public enum eSelectableTransition
 /// highlighted under the pointer, pressed, selected, disabled) and its look on <see cref="TargetGraphic"/> — a tint
 /// faded over <see cref="ColorBlock.FadeDuration"/> of unscaled time, or a sprite swap. The tint multiplies the
 /// graphic's colour without changing it. A selectable is disabled when its flag is off or an enclosing canvas group
-/// is not interactable.
+/// is not interactable. Subclasses that override <c>OnEnable</c>, <c>OnDisable</c> or the pointer handlers call the
+/// base first.
 /// </summary>
 public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
 {

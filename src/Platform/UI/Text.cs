@@ -42,7 +42,8 @@ public sealed class FallbackTextMeasurer : ITextMeasurer
 /// <summary>
 /// A piece of laid-out text: <see cref="Length"/> characters of <see cref="Text.Content"/> from <see cref="Start"/>
 /// (or an inline sprite) drawn with one style. <see cref="X"/> and <see cref="Y"/> are its left edge and the top of its
-/// line, in the text element's local space (Y up); <see cref="LineHeight"/> is its line's height.
+/// line, in the text element's local space (Y up); <see cref="LineHeight"/> is its line's height. <see cref="Color"/> is
+/// the markup's colour or the text's own; draw with <see cref="Text.GetDrawColor"/>, which adds the tint and group alpha.
 /// </summary>
 public readonly record struct TextSegment(int Start, int Length, float X, float Y, float Width, float LineHeight, float FontSize, bool Bold, bool Italic, Color Color, string? Sprite, int Line);
 
@@ -84,6 +85,7 @@ public sealed class Text : Graphic
 
     private readonly List<TextRun> m_Runs = new(4);
     private readonly TextLayout m_Layout = new();
+    private TextLayout? m_Measure;
     private string m_Content = "";
     private float m_FontSize = 36f;
     private float m_AutoSizeMin = 10f;
@@ -243,7 +245,7 @@ public sealed class Text : Graphic
         get
         {
             EnsureRuns();
-            var scratch = new TextLayout();
+            TextLayout scratch = m_Measure ??= new TextLayout();
             Build(scratch, m_FontSize, float.PositiveInfinity, false, Rect.Zero, false);
             return scratch.Width;
         }
@@ -255,7 +257,7 @@ public sealed class Text : Graphic
         get
         {
             EnsureRuns();
-            var scratch = new TextLayout();
+            TextLayout scratch = m_Measure ??= new TextLayout();
             Build(scratch, m_FontSize, RectTransform.Rect.Width, m_WordWrap, Rect.Zero, false);
             return scratch.Height;
         }
@@ -284,6 +286,16 @@ public sealed class Text : Graphic
         Build(m_Layout, size, rect.Width, m_WordWrap, rect, true);
         return m_Layout;
     }
+
+    /// <summary>A segment's colour with the selectable tint and the canvas group alpha applied.</summary>
+    public Color GetDrawColor(in TextSegment i_Segment)
+    {
+        Color c = i_Segment.Color * TintColor;
+        return c with { A = c.A * GroupAlpha };
+    }
+
+    /// <summary>The characters of a segment.</summary>
+    public ReadOnlySpan<char> GetSegmentText(in TextSegment i_Segment) => m_Content.AsSpan(i_Segment.Start, i_Segment.Length);
 
     /// <summary>The content without markup (allocates; for tests and tools).</summary>
     public string GetPlainText() => m_RichText ? Platform.RichText.StripTags(m_Content) : m_Content;

@@ -89,7 +89,7 @@ public sealed class DispatcherTests
     }
 
     [Fact]
-    public void Without_a_dispatcher_Instance_is_an_error_naming_the_missing_object_and_a_second_one_stays_passive()
+    public void Without_a_dispatcher_Instance_is_an_error_and_a_second_dispatcher_takes_over_only_when_the_first_is_gone()
     {
         using var fixture = new GameLoopFixture();
         Assert.False(MainThreadDispatcher.Exists());
@@ -97,10 +97,11 @@ public sealed class DispatcherTests
         Assert.Contains("No MainThreadDispatcher object is in the scene", error.Message, StringComparison.Ordinal);
 
         MainThreadDispatcher first;
+        MainThreadDispatcher second;
         using (new SceneAssembly())
         {
             first = new GameObject("First").AddComponent<MainThreadDispatcher>();
-            new GameObject("Second").AddComponent<MainThreadDispatcher>();
+            second = new GameObject("Second").AddComponent<MainThreadDispatcher>();
         }
 
         Assert.Same(first, MainThreadDispatcher.Instance());
@@ -108,5 +109,12 @@ public sealed class DispatcherTests
         first.Enqueue(() => runs++);
         fixture.Step(2);
         Assert.Equal(1, runs);
+
+        // When the instance goes away the passive one takes over the queue.
+        Objects.DestroyImmediate(first.GameObject);
+        second.Enqueue(() => runs++);
+        fixture.Step(2);
+        Assert.Same(second, MainThreadDispatcher.Instance());
+        Assert.Equal(2, runs);
     }
 }

@@ -114,7 +114,7 @@ public sealed class KeyValueStoreTests
         Assert.Equal(3, reopened.GetInt("C"));
     }
 
-    public static TheoryData<string> Damages => new() { "random bytes", "truncated", "overwritten pages" };
+    public static TheoryData<string> Damages => new() { "random bytes", "truncated", "overwritten pages", "foreign table" };
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -236,6 +236,20 @@ public sealed class KeyValueStoreTests
             new Random(7).NextBytes(bytes);
             File.WriteAllBytes(i_Path, bytes);
             return bytes;
+        }
+
+        if (i_Damage == "foreign table")
+        {
+            // A sound database, but not a settings store: its table of the same name has another shape.
+            using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={i_Path};Pooling=False"))
+            {
+                connection.Open();
+                using var create = connection.CreateCommand();
+                create.CommandText = "CREATE TABLE kv (id INTEGER PRIMARY KEY, payload BLOB)";
+                create.ExecuteNonQuery();
+            }
+
+            return File.ReadAllBytes(i_Path);
         }
 
         using (KeyValueStore store = KeyValueStore.Open(i_Path))
