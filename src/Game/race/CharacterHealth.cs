@@ -14,13 +14,13 @@ public class CharacterHealth : Behaviour
     public const float k_ReviveDelay = 2f;
 
     /// <summary>The riding-pose animation; off while thrown.</summary>
-    public RiderPoseAnimator? m_Animator;
+    public RiderAnimator? m_Animator;
 
     /// <summary>The rider's movement, looked up when the component is enabled.</summary>
     public ICharacterMovement? m_CharacterMovement;
 
     /// <summary>Keeps hands on the bars and feet on the pegs; off while thrown.</summary>
-    public RiderIK? m_BipedIk;
+    public RiderBipedIk? m_BipedIk;
 
     /// <summary>The rider's meshes, for the flash.</summary>
     public Renderer[] m_SkinnedMeshPlayer = [];
@@ -49,8 +49,8 @@ public class CharacterHealth : Behaviour
     public override void SetRefs()
     {
         base.SetRefs();
-        m_Animator ??= GetComponentInChildren<RiderPoseAnimator>(true);
-        m_BipedIk ??= GetComponentInChildren<RiderIK>(true);
+        m_Animator ??= GetComponentInChildren<RiderAnimator>(true);
+        m_BipedIk ??= GetComponentInChildren<RiderBipedIk>(true);
         if (m_Rigidbodies.Length == 0)
         {
             m_Rigidbodies = RagdollParts(GameObject);
@@ -86,6 +86,37 @@ public class CharacterHealth : Behaviour
         }
 
         return [.. renderers];
+    }
+
+    /// <summary>The parts never collide with the rider's own collider or with each other (they overlap by build).</summary>
+    protected internal override void Awake()
+    {
+        PhysicsWorld? world = GameLoop.Current?.Physics;
+        if (world is null)
+        {
+            return;
+        }
+
+        var own = new List<Collider>();
+        GameObject.GetComponents(own);
+        var parts = new List<Collider>();
+        for (int i = 0; i < m_Rigidbodies.Length; i++)
+        {
+            m_Rigidbodies[i].GameObject.GetComponents(parts);
+        }
+
+        for (int i = 0; i < parts.Count; i++)
+        {
+            for (int j = 0; j < own.Count; j++)
+            {
+                world.IgnoreCollision(parts[i], own[j]);
+            }
+
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                world.IgnoreCollision(parts[i], parts[j]);
+            }
+        }
     }
 
     protected internal override void OnEnable()
