@@ -187,6 +187,7 @@ internal sealed class TestRider : Behaviour, ICharacterMovement
         TestRider rider = root.AddComponent<TestRider>();
         rider.Track = i_Track;
         root.AddComponent<CharacterAttack>();
+        root.AddComponent<CharacterHealth>();
         return rider;
     }
 
