@@ -127,7 +127,7 @@ public sealed class GameHarness : IDisposable
     public GameHarness StartGame(float i_TimeoutSeconds = 15f)
     {
         BootToGameScene();
-        RunUntil(() => SplashScreenManager.IsInstanceNull || SplashScreenManager.Instance.m_SplashCanvas is not { GameObject.ActiveInHierarchy: true }, i_TimeoutSeconds);
+        RunUntil(() => !AutoplayPolicy.SplashCovers(), i_TimeoutSeconds, i_What: "The end of the splash");
         return this;
     }
 
