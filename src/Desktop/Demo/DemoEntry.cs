@@ -85,6 +85,14 @@ internal sealed class DemoEntry : ISceneEntry
         glow.EmissionColor = new PColor(0.1f, 0.45f, 0.9f);
         glow.EnableKeyword(Material.k_EmissionKeyword);
         Add("Booster", Meshes.Cube, glow, new Vector3(1.5f, 0.05f, 8f), new Vector3(1.6f, 0.08f, 2.4f));
+
+        // A pad whose vertex colours change every frame: the GPU copy is refreshed in place, not re-created.
+        var pad = new GameObject("Pulsing Pad");
+        pad.Transform.Position = new Vector3(-1.5f, 0.04f, 5f);
+        pad.Transform.LocalScale = new Vector3(1.2f, 0.06f, 1.2f);
+        pad.AddComponent<MeshFilter>().SharedMesh = Meshes.Cube.Clone("Pulsing Pad");
+        pad.AddComponent<MeshRenderer>().SharedMaterial = new Material("Pad");
+        pad.AddComponent<VertexPulse>();
         for (int i = 0; i < 6; i++)
         {
             Add("Pole", Meshes.Cube, new Material("Pole", i % 2 == 0 ? new PColor(1f, 0.85f, 0.05f) : new PColor(0.08f, 0.08f, 0.08f)), new Vector3(-4.2f, 0.25f + (i * 0.5f), 12f), new Vector3(0.3f, 0.5f, 0.3f));
@@ -350,5 +358,38 @@ internal sealed class Bumps : Behaviour
     {
         m_Source?.PlayOneShot(Coin, 0.6f);
         Haptics.Play(eHapticPattern.MediumImpact);
+    }
+}
+
+/// <summary>Recolours its mesh's vertices every frame (in place, then marks the mesh changed).</summary>
+internal sealed class VertexPulse : Behaviour
+{
+    private Mesh? m_Mesh;
+
+    protected internal override void Start()
+    {
+        m_Mesh = GetComponent<MeshFilter>()?.SharedMesh;
+        if (m_Mesh is not null && m_Mesh.Colors.Length != m_Mesh.VertexCount)
+        {
+            m_Mesh.Colors = new PColor[m_Mesh.VertexCount];
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (m_Mesh is null)
+        {
+            return;
+        }
+
+        PColor[] colors = m_Mesh.Colors;
+        float t = Platform.Time.Now;
+        for (int i = 0; i < colors.Length; i++)
+        {
+            float wave = 0.5f + (0.5f * MathF.Sin((t * 4f) + (i * 0.3f)));
+            colors[i] = new PColor(1f, 0.3f + (0.6f * wave), 0.1f);
+        }
+
+        m_Mesh.MarkChanged();
     }
 }

@@ -4,56 +4,54 @@ using QuendralSDKSlim;
 namespace Desktop.Host;
 
 /// <summary>
-/// The game itself: the scene the Game project assembles (<see cref="GameSceneBuilder.BuildGame"/>), loaded into
-/// the loop before the first frame. When the game adds a boot scene, this entry builds that one instead and the
-/// boot loader brings in the game scene. Levels completed and failed are counted from the game manager's events;
-/// the current level and the coins are read from the storage manager at exit.
+/// The game itself, started as every host starts it (<see cref="GameEntry.Boot"/>: the boot scene, whose loader
+/// brings in the game scene). <c>--autoplay</c> plays through the game's own <see cref="AutoplayPolicy"/>,
+/// the same one the headless tests use, with the host's finger.
 /// </summary>
 internal sealed class GameSceneEntry : ISceneEntry, IDisposable
 {
-    private readonly AutoplayDriver m_Driver = new();
-    private readonly Action m_OnCompleted;
-    private readonly Action m_OnFailed;
-    private int m_Completed;
-    private int m_Failed;
-
-    public GameSceneEntry()
-    {
-        m_OnCompleted = () => m_Completed++;
-        m_OnFailed = () => m_Failed++;
-        GameManagerBase.OnLevelCompleted += m_OnCompleted;
-        GameManagerBase.OnLevelFailedNoContinue += m_OnFailed;
-    }
+    private readonly AutoplayPolicy m_Policy = new();
+    private readonly GameRunRecord m_Record = new();
 
     public string Name => GameSceneBuilder.k_GameSceneName;
 
-    public (int Completed, int Failed) LevelResults => (m_Completed, m_Failed);
+    public (int Completed, int Failed) LevelResults => (m_Record.Completed, m_Record.Failed);
 
-    public void Boot(GameLoop i_Loop, HostOptions i_Options)
+    public void Boot(GameLoop i_Loop, HostOptions i_Options) => GameEntry.Boot(i_Loop);
+
+    public void Autoplay(GameLoop i_Loop, Autoplayer i_Player)
     {
-        Scene scene = GameSceneBuilder.BuildGame();
-        i_Loop.LoadScene(scene);
+        AutoplayIntent intent = m_Policy.Next(i_Loop, i_Player.IsDown);
+        switch (intent.Action)
+        {
+            case eAutoplayAction.Hold:
+                i_Player.Hold(intent.Point);
+                break;
+            case eAutoplayAction.Release:
+                i_Player.Release();
+                break;
+            case eAutoplayAction.Tap:
+                i_Player.Release();
+                i_Player.Tap(intent.Point);
+                break;
+        }
     }
-
-    public void Autoplay(GameLoop i_Loop, Autoplayer i_Player) => m_Driver.Step(i_Loop, i_Player);
 
     public void Report(ExitReport i_Report)
     {
-        if (StorageManager.IsInstanceNull)
+        i_Report.Add("autoplayTaps", m_Policy.Taps);
+        i_Report.Add("autoplayBrakes", m_Policy.Brakes);
+        if (!StorageManager.IsInstanceNull)
         {
-            i_Report.Add("currentLevel", (string?)null).Add("coins", (string?)null);
+            StorageManager storage = StorageManager.Instance;
+            i_Report.Add("currentLevel", storage.CurrentLevel);
+            i_Report.Add("coins", storage.GetCollectable(eCollectableType.Coin));
         }
-        else
-        {
-            i_Report.Add("currentLevel", StorageManager.Instance.CurrentLevel).Add("coins", StorageManager.Instance.CoinsAmount);
-        }
-
-        i_Report.Add("autoplayTaps", m_Driver.Taps);
     }
 
     public void Dispose()
     {
-        GameManagerBase.OnLevelCompleted -= m_OnCompleted;
-        GameManagerBase.OnLevelFailedNoContinue -= m_OnFailed;
+        m_Policy.Dispose();
+        m_Record.Dispose();
     }
 }

@@ -7,8 +7,11 @@ namespace Desktop.Host;
 /// <summary>Hands what the host saw this frame to the loop's input state (pixels, origin bottom-left, Y up).</summary>
 internal static class InputFeed
 {
-    /// <summary>Dots per inch when the monitor does not tell (a desktop monitor's usual 96).</summary>
-    public const float k_DefaultDpi = 96f;
+    /// <summary>
+    /// Dots per inch reported when the monitor does not tell its physical size: 0, the platform's "unknown", from
+    /// which the game's input falls back to its own default.
+    /// </summary>
+    public const float k_UnknownDpi = 0f;
 
     /// <summary>The autoplay finger is the first finger, as a thumb on a phone would be.</summary>
     public const int k_AutoplayFinger = 0;
@@ -32,6 +35,7 @@ internal static class InputFeed
         if (i_Input.ScreenWidth != i_Width || i_Input.ScreenHeight != i_Height || i_Input.Dpi != i_Dpi)
         {
             i_Input.SetScreen(i_Width, i_Height, i_Dpi);
+            i_Input.SetDisplayMetrics(i_Dpi, i_Dpi);
         }
 
         if (Camera.ScreenWidth != i_Width || Camera.ScreenHeight != i_Height)
@@ -82,7 +86,7 @@ internal static class InputFeed
         }
     }
 
-    /// <summary>Dots per inch of the window's monitor from its physical size, else <see cref="k_DefaultDpi"/> times the window's scale.</summary>
+    /// <summary>Dots per inch of the window's monitor from its pixel and physical widths; <see cref="k_UnknownDpi"/> when it does not say.</summary>
     public static float MonitorDpi()
     {
         int monitor = Raylib.GetCurrentMonitor();
@@ -97,8 +101,7 @@ internal static class InputFeed
             }
         }
 
-        Vector2 scale = Raylib.GetWindowScaleDPI();
-        return k_DefaultDpi * (scale.X > 0f ? scale.X : 1f);
+        return k_UnknownDpi;
     }
 
     private static (KeyboardKey, eKey)[] BuildKeyMap()

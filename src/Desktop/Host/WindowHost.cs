@@ -23,10 +23,17 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
     private bool m_WindowOpen;
     private string? m_PendingKeyScreenshot;
     private float m_Dpi;
+    private string? m_LastDrawFault;
+    private bool m_DpiRead;
     private bool m_Focused = true;
 
     protected override void Open()
     {
+        // raylib saves its own F12 capture into the working folder: keep those in the data folder too.
+        string screenshots = Path.Combine(Application.PersistentDataPath, "screenshots");
+        Directory.CreateDirectory(screenshots);
+        Directory.SetCurrentDirectory(screenshots);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Options.Width, Options.Height, Application.ProductName);
@@ -64,9 +71,10 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
         ApplyFrameRate();
         HandleHostKeys();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        if (Raylib.IsWindowResized() || m_Dpi == 0f)
+        if (Raylib.IsWindowResized() || !m_DpiRead)
         {
             m_Dpi = InputFeed.MonitorDpi();
+            m_DpiRead = true;
         }
 
         if (!Raylib.IsWindowFocused() && m_Focused)
@@ -118,7 +126,21 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
         float seconds = (float)((now - m_LastRenderTicks) / (double)WallClock.TicksPerSecond);
         m_LastRenderTicks = now;
         m_Renderer!.CameraOffset = m_Haptics.Advance(seconds);
-        m_Renderer.Draw(capture);
+        try
+        {
+            m_Renderer.Draw(capture);
+        }
+        catch (Exception e) when (e is not HostException)
+        {
+            // A frame that cannot be drawn is an error of the run, not the end of it; the same fault is logged once.
+            string fault = e.GetType().Name + e.Message;
+            if (fault != m_LastDrawFault)
+            {
+                m_LastDrawFault = fault;
+                Log.Exception(e, "Drawing the frame");
+            }
+        }
+
         m_Audio.Update();
     }
 
@@ -136,7 +158,13 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
     {
         if (m_WindowOpen)
         {
-            i_Report.Add("width", Raylib.GetScreenWidth()).Add("height", Raylib.GetScreenHeight());
+            i_Report.Add("width", Raylib.GetScreenWidth()).Add("height", Raylib.GetScreenHeight()).Add("dpi", m_Dpi, 1);
+            if (m_Renderer is not null)
+            {
+                GpuCache cache = m_Renderer.Cache;
+                i_Report.Add("gpuMeshes", cache.MeshCount).Add("meshCreates", cache.MeshCreates).Add("meshUpdates", cache.MeshUpdates)
+                    .Add("drawnMeshes", m_Renderer.DrawnMeshes).Add("drawnGraphics", m_Renderer.DrawnGraphics);
+            }
         }
     }
 

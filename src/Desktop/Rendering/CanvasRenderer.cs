@@ -17,17 +17,19 @@ namespace Desktop.Rendering;
 internal sealed class CanvasRenderer
 {
     private readonly GpuCache m_Cache;
-    private readonly FontAtlas m_Font;
+    private readonly FontLibrary m_Fonts;
+    private FontAtlas m_Font;
     private readonly List<Graphic> m_Graphics = new(256);
     private readonly List<Vector2> m_Fan = new(64);
     private Matrix4x4 m_Local;
     private bool m_World;
     private float m_ScreenHeight;
 
-    public CanvasRenderer(GpuCache i_Cache, FontAtlas i_Font)
+    public CanvasRenderer(GpuCache i_Cache, FontLibrary i_Fonts)
     {
         m_Cache = i_Cache;
-        m_Font = i_Font;
+        m_Fonts = i_Fonts;
+        m_Font = i_Fonts.Default;
     }
 
     /// <summary>Graphics drawn in the last frame.</summary>
@@ -139,7 +141,7 @@ internal sealed class CanvasRenderer
 
         if (i_Image.Type == eImageType.Sliced && sprite is not null && sprite.Border != Vector4.Zero)
         {
-            DrawSliced(i_Image.GetDrawRect(), sprite, texture, tw, th, color);
+            DrawSliced(i_Image.GetDrawRect(), sprite, texture, tw, th, color, i_Image.FillCenter);
             return;
         }
 
@@ -171,7 +173,7 @@ internal sealed class CanvasRenderer
         return Rect.MinMax(u0, vTop, u1, vBottom);
     }
 
-    private void DrawSliced(Rect i_Rect, Sprite i_Sprite, uint i_Texture, float i_Tw, float i_Th, PColor i_Color)
+    private void DrawSliced(Rect i_Rect, Sprite i_Sprite, uint i_Texture, float i_Tw, float i_Th, PColor i_Color, bool i_FillCenter)
     {
         // Borders (left, bottom, right, top) in sprite pixels become canvas units at 100 pixels per unit.
         float unit = 100f / MathF.Max(i_Sprite.PixelsPerUnit, 1e-3f);
@@ -196,7 +198,7 @@ internal sealed class CanvasRenderer
         {
             for (int col = 0; col < 3; col++)
             {
-                if (xs[col + 1] - xs[col] <= 0f || ys[row + 1] - ys[row] <= 0f)
+                if (xs[col + 1] - xs[col] <= 0f || ys[row + 1] - ys[row] <= 0f || (row == 1 && col == 1 && !i_FillCenter))
                 {
                     continue;
                 }
@@ -263,6 +265,7 @@ internal sealed class CanvasRenderer
         }
 
         string content = i_Text.Content;
+        m_Font = m_Fonts.Get(i_Text.Font);
         PColor tint = i_Text.TintColor;
         float alpha = i_Text.GroupAlpha;
         Rlgl.SetTexture(m_Font.TextureId);

@@ -6,9 +6,9 @@ namespace Desktop.Rendering;
 /// <summary>
 /// A TTF font rasterised once into a texture atlas. Text is drawn glyph by glyph as quads through the render
 /// batch, so a glyph can carry a vertical two-colour gradient, be rotated with its element, and nothing is
-/// allocated per call (no string marshalling). Also the measurer of Platform text layout.
+/// allocated per call (no string marshalling).
 /// </summary>
-internal sealed unsafe class FontAtlas : Platform.ITextMeasurer, IDisposable
+internal sealed unsafe class FontAtlas : IDisposable
 {
     /// <summary>Rasterisation size in pixels; larger text is scaled up with bilinear filtering.</summary>
     public const int k_BaseSize = 96;
@@ -133,11 +133,6 @@ internal sealed unsafe class FontAtlas : Platform.ITextMeasurer, IDisposable
             advance);
         return i_Char != ' ' && i_Char != '\t' && rec.Width > 0;
     }
-
-    // ITextMeasurer: the layout of Platform texts measures with this font.
-    public float MeasureWidth(ReadOnlySpan<char> i_Text, Platform.Font? i_Font, float i_FontSize, bool i_Bold, bool i_Italic) => Measure(i_Text, i_FontSize);
-
-    public float LineHeight(Platform.Font? i_Font, float i_FontSize) => k_LineHeight * i_FontSize;
 
     public void Dispose() => Raylib.UnloadFont(m_Font);
 }

@@ -14,7 +14,7 @@ internal sealed class FrameRenderer : IDisposable
 {
     private readonly GpuCache m_Cache = new();
     private readonly LitShader m_Shader;
-    private readonly FontAtlas m_Font;
+    private readonly FontLibrary m_Fonts;
     private readonly EffectRenderer m_Effects;
     private readonly CanvasRenderer m_Canvases;
     private readonly SceneRenderer m_Scene;
@@ -23,13 +23,13 @@ internal sealed class FrameRenderer : IDisposable
     public FrameRenderer(string i_ContentDir)
     {
         m_Shader = new LitShader(i_ContentDir);
-        m_Font = new FontAtlas(Path.Combine(i_ContentDir, "fonts", "Comfortaa-Bold.ttf"));
+        m_Fonts = new FontLibrary(i_ContentDir);
         m_Effects = new EffectRenderer();
-        m_Canvases = new CanvasRenderer(m_Cache, m_Font);
+        m_Canvases = new CanvasRenderer(m_Cache, m_Fonts);
         m_Scene = new SceneRenderer(m_Cache, m_Shader, m_Effects, m_Canvases);
 
         // Texts lay out with the glyph widths they are drawn with.
-        Text.Measurer = m_Font;
+        Text.Measurer = m_Fonts;
     }
 
     public int Width { get; private set; }
@@ -57,38 +57,44 @@ internal sealed class FrameRenderer : IDisposable
         Canvas.UpdateAllLayouts();
 
         Raylib.BeginDrawing();
-        SortCameras();
-        if (m_Cameras.Count == 0)
+        try
         {
-            ClearFor(null, true);
-        }
+            m_Scene.BeginFrame();
+            SortCameras();
+            if (m_Cameras.Count == 0)
+            {
+                ClearFor(null, true);
+            }
 
-        // Cameras by ascending depth, each over the previous one as its clear flags say; the shake moves the world camera.
-        Camera? main = Camera.Main;
-        System.Numerics.Vector3 shake = m_Scene.CameraOffset;
-        for (int i = 0; i < m_Cameras.Count; i++)
+            // Cameras by ascending depth, each over the previous one as its clear flags say; the shake moves the world camera.
+            Camera? main = Camera.Main;
+            System.Numerics.Vector3 shake = m_Scene.CameraOffset;
+            for (int i = 0; i < m_Cameras.Count; i++)
+            {
+                Camera camera = m_Cameras[i];
+                ClearFor(camera, i == 0);
+                m_Scene.CameraOffset = camera == main || (main is null && i == 0) ? shake : System.Numerics.Vector3.Zero;
+                m_Scene.Draw(camera, Width, Height);
+            }
+
+            m_Scene.CameraOffset = shake;
+            m_Cameras.Clear();
+
+            Rlgl.DisableBackfaceCulling();
+            m_Canvases.DrawScreenCanvases(Height);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+
+            if (i_CapturePath is not null)
+            {
+                Capture(i_CapturePath);
+            }
+        }
+        finally
         {
-            Camera camera = m_Cameras[i];
-            ClearFor(camera, i == 0);
-            m_Scene.CameraOffset = camera == main || (main is null && i == 0) ? shake : System.Numerics.Vector3.Zero;
-            m_Scene.Draw(camera, Width, Height);
+            Raylib.EndDrawing();
+            m_Cache.EndFrame();
         }
-
-        m_Scene.CameraOffset = shake;
-        m_Cameras.Clear();
-
-        Rlgl.DisableBackfaceCulling();
-        m_Canvases.DrawScreenCanvases(Height);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-
-        if (i_CapturePath is not null)
-        {
-            Capture(i_CapturePath);
-        }
-
-        Raylib.EndDrawing();
-        m_Cache.EndFrame();
     }
 
     private void SortCameras()
@@ -176,7 +182,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
-        if (Text.Measurer == m_Font)
+        if (Text.Measurer == m_Fonts)
         {
             Text.Measurer = null;
         }
@@ -184,7 +190,7 @@ internal sealed class FrameRenderer : IDisposable
         m_Scene.Dispose();
         m_Effects.Dispose();
         m_Cache.Dispose();
-        m_Font.Dispose();
+        m_Fonts.Dispose();
         m_Shader.Dispose();
     }
 }

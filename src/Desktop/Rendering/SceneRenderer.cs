@@ -38,8 +38,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_Material.Shader = i_Shader.Shader;
     }
 
-    /// <summary>Meshes drawn in the last frame (after culling).</summary>
+    /// <summary>Meshes drawn since <see cref="BeginFrame"/> (after culling, all cameras).</summary>
     public int DrawnMeshes { get; private set; }
+
+    public void BeginFrame() => DrawnMeshes = 0;
 
     /// <summary>A world-space offset added to the camera position (haptic shake).</summary>
     public Vector3 CameraOffset { get; set; }
@@ -91,27 +93,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);
-        SetFrameUniforms(position);
-        Collect(i_Camera, position);
-        DrawnMeshes = 0;
-        for (int i = 0; i < m_Opaque.Count; i++)
+        try
         {
-            DrawItemNow(m_Opaque[i]);
+            SetFrameUniforms(position);
+            Collect(i_Camera, position);
+            for (int i = 0; i < m_Opaque.Count; i++)
+            {
+                DrawItemNow(m_Opaque[i]);
+            }
+
+            DrawMeshParticles(i_Camera.CullingMask);
+            m_Transparent.Sort(m_FarthestFirst);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < m_Transparent.Count; i++)
+            {
+                DrawItemNow(m_Transparent[i]);
+            }
+
+            Rlgl.EnableDepthMask();
+            m_Effects.Draw(i_Camera, position, rotation, m_Cache);
+            m_Canvases.DrawWorldCanvases(i_Camera.CullingMask);
+        }
+        finally
+        {
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndMode3D();
         }
 
-        DrawMeshParticles(i_Camera.CullingMask);
-        m_Transparent.Sort(m_FarthestFirst);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        for (int i = 0; i < m_Transparent.Count; i++)
-        {
-            DrawItemNow(m_Transparent[i]);
-        }
-
-        Rlgl.EnableDepthMask();
-        m_Effects.Draw(i_Camera, position, rotation, m_Cache);
-        m_Canvases.DrawWorldCanvases(i_Camera.CullingMask);
-        Raylib.EndMode3D();
         m_Opaque.Clear();
         m_Transparent.Clear();
     }

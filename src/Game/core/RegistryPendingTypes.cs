@@ -5,10 +5,6 @@ public partial class SplashScreenManager
 {
 }
 
-public partial class AdsManager
-{
-}
-
 public partial class GameManager
 {
 }
@@ -18,16 +14,6 @@ public partial class HapticManager
 }
 
 // Configuration pieces whose fields belong to the systems that read them; each system's file completes its class.
-
-/// <summary>Ads settings object of the game configuration.</summary>
-public partial class AdsMediation
-{
-}
-
-/// <summary>Ad unit identifiers and the mediation key of the project settings.</summary>
-public partial class AdsMediationSettings
-{
-}
 
 /// <summary>Debug shortcut groups of the project settings.</summary>
 public partial class ShortcutsSettings

@@ -105,5 +105,5 @@ public class CharacterAttack : Behaviour
         }
     }
 
-    private static bool IsInputDown() => Objects.Find<IInputDownSource>()?.IsInputDown ?? false;
+    private static bool IsInputDown() => !InputManager.IsInstanceNull && InputManager.Instance.m_IsInputDown;
 }

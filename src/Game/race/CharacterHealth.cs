@@ -88,6 +88,37 @@ public class CharacterHealth : Behaviour
         return [.. renderers];
     }
 
+    /// <summary>The parts never collide with the rider's own collider or with each other (they overlap by build).</summary>
+    protected internal override void Awake()
+    {
+        PhysicsWorld? world = GameLoop.Current?.Physics;
+        if (world is null)
+        {
+            return;
+        }
+
+        var own = new List<Collider>();
+        GameObject.GetComponents(own);
+        var parts = new List<Collider>();
+        for (int i = 0; i < m_Rigidbodies.Length; i++)
+        {
+            m_Rigidbodies[i].GameObject.GetComponents(parts);
+        }
+
+        for (int i = 0; i < parts.Count; i++)
+        {
+            for (int j = 0; j < own.Count; j++)
+            {
+                world.IgnoreCollision(parts[i], own[j]);
+            }
+
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                world.IgnoreCollision(parts[i], parts[j]);
+            }
+        }
+    }
+
     protected internal override void OnEnable()
     {
         m_CharacterMovement = GetComponent<ICharacterMovement>();

@@ -27,16 +27,16 @@ public class CharacterMovement : Behaviour, ICharacterMovement
     /// <summary>Longest run of overlap steps before the nearest point is trusted again.</summary>
     public const float k_MaxOverlapTime = 2f;
 
-    /// <summary>Name of the bike model below the lean pivot, spun while knocked.</summary>
-    public const string k_BikeMainName = "Bike";
+    /// <summary>Name of the bike model's holder below the lean pivot (at rest at local Euler zero), spun while knocked.</summary>
+    public const string k_BikeMainName = "BikeMain";
 
     public eCharacterState m_CharacterState;
     public SplineComponent? m_Spline;
     public Rigidbody? m_PlayerRigidBody;
     public Collider? m_Collider;
 
-    /// <summary>Rider name for the standings (the name plate's, once the rider has one).</summary>
-    public string m_CharacterName = "";
+    /// <summary>The rider's name plate; gives the rider's name.</summary>
+    public CharacterNamePlate? m_CharacterName;
 
     /// <summary>Lane offset from the centreline (positive is to the right of the direction of travel).</summary>
     public float m_XOffset;
@@ -85,6 +85,7 @@ public class CharacterMovement : Behaviour, ICharacterMovement
         base.SetRefs();
         m_PlayerRigidBody ??= GetComponent<Rigidbody>();
         m_Collider ??= GetComponent<Collider>();
+        m_CharacterName ??= GetComponentInChildren<CharacterNamePlate>(true);
         m_BikeMain ??= GameObject.FindDeep(k_BikeMainName);
         if (m_BikeTrail.Length == 0)
         {
@@ -419,14 +420,14 @@ public class CharacterMovement : Behaviour, ICharacterMovement
         float most = settings.MaxLean * m_LeanWeight;
         float lo = 90f - most;
         float hi = 90f + most;
-        float lean = Remaping(Maths.Clamp(angle, lo, hi), 80f, 100f, lo, hi);
+        float lean = CustomMath2.Remaping(Maths.Clamp(angle, lo, hi), 80f, 100f, lo, hi);
         if (lean > 90f)
         {
-            lean = Remaping(m_CurrentVelocity, 0f, m_MaxVelocity, 90f, hi);
+            lean = CustomMath2.Remaping(m_CurrentVelocity, 0f, m_MaxVelocity, 90f, hi);
         }
         else if (lean < 90f)
         {
-            lean = Remaping(m_CurrentVelocity, 0f, m_MaxVelocity, 90f, lo);
+            lean = CustomMath2.Remaping(m_CurrentVelocity, 0f, m_MaxVelocity, 90f, lo);
         }
 
         float k = Maths.Clamp(settings.BikeLeanDuration * dt, 0f, 1f);
@@ -632,11 +633,7 @@ public class CharacterMovement : Behaviour, ICharacterMovement
         }
     }
 
-    /// <summary>Linear map of [min, max] onto [toMin, toMax], not clamped.</summary>
-    private static float Remaping(float i_From, float i_FromMin, float i_FromMax, float i_ToMin, float i_ToMax)
-        => ((i_From - i_FromMin) / (i_FromMax - i_FromMin) * (i_ToMax - i_ToMin)) + i_ToMin;
-
-    private string RiderName() => m_CharacterName.Length > 0 ? m_CharacterName : Name;
+    private string RiderName() => m_CharacterName?.GetName ?? Name;
 
     /// <summary>Sideways vector of the track at a parameter: Cross(−tangent, up), to the right of the direction of travel.</summary>
     private static Vector3 SideAt(SplineComponent i_Spline, float i_T) => Vector3.Cross(-i_Spline.GetTangent(i_T), i_Spline.GetUp(i_T));

@@ -27,6 +27,9 @@ public class TrainPole : Behaviour
     private Vector3[] m_PiecePositions = [];
     private Quaternion[] m_PieceRotations = [];
 
+    /// <summary>Fastest spin of a piece, in radians per second (the bodies' usual top spin).</summary>
+    public const float k_MaxPieceSpin = 7f;
+
     public override void SetRefs()
     {
         base.SetRefs();
@@ -65,6 +68,28 @@ public class TrainPole : Behaviour
             Rigidbody piece = m_Pieces[i];
             piece.AddForce(Vectors.Forward * m_Force, eForceMode.Impulse);
             piece.AddTorque((piece.Transform.Position - toucher) * m_Force * 2000f, eForceMode.Force);
+        }
+    }
+
+    /// <summary>Keeps the flying pieces' spin within the usual top spin of a body.</summary>
+    protected internal override void FixedUpdate()
+    {
+        if (!m_IsDone)
+        {
+            return;
+        }
+
+        for (int i = 0; i < m_Pieces.Length; i++)
+        {
+            Rigidbody piece = m_Pieces[i];
+            if (piece.IsInWorld)
+            {
+                Vector3 spin = piece.AngularVelocity;
+                if (spin.LengthSquared() > k_MaxPieceSpin * k_MaxPieceSpin)
+                {
+                    piece.AngularVelocity = Vectors.ClampMagnitude(spin, k_MaxPieceSpin);
+                }
+            }
         }
     }
 

@@ -16,7 +16,8 @@ public sealed class WindowRunTests
         using var data = new TempFolder();
         string shot = Path.Combine(data.Path, "out.png");
 
-        RunResult run = Executable.Run(display, s_Timeout, "--autoplay", "--seconds", "3", "--screenshot", shot, "--data-dir", data.Path);
+        // The launch splash covers the game for its first 4 s.
+        RunResult run = Executable.Run(display, s_Timeout, "--autoplay", "--seconds", "5", "--screenshot", shot, "--data-dir", data.Path);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         JsonElement exit = run.ExitLine;
@@ -24,7 +25,7 @@ public sealed class WindowRunTests
         Assert.Equal("Game", exit.GetProperty("scene").GetString());
         Assert.False(exit.GetProperty("headless").GetBoolean());
         Assert.Equal("seconds", exit.GetProperty("stop").GetString());
-        Assert.InRange(exit.GetProperty("seconds").GetDouble(), 3.0, 3.5);
+        Assert.InRange(exit.GetProperty("seconds").GetDouble(), 5.0, 5.5);
         Assert.True(exit.GetProperty("frames").GetInt32() > 10, run.Stdout);
         Assert.True(exit.GetProperty("firstFrameMs").GetDouble() > 0);
 
@@ -49,6 +50,13 @@ public sealed class WindowRunTests
         JsonElement exit = run.ExitLine;
         Assert.Equal(0, exit.GetProperty("errors").GetInt32());
         Assert.True(exit.GetProperty("autoplayTaps").GetInt32() >= 1, "the autoplay finger taps the on-screen button");
+
+        // GPU meshes are made once; the pad whose colours change every frame is refreshed in place.
+        int frames = exit.GetProperty("frames").GetInt32();
+        Assert.InRange(exit.GetProperty("meshCreates").GetInt32(), 5, 40);
+        Assert.True(exit.GetProperty("meshUpdates").GetInt32() >= frames / 2, run.Stdout);
+        Assert.True(exit.GetProperty("drawnMeshes").GetInt32() >= 10, run.Stdout);
+        Assert.True(exit.GetProperty("drawnGraphics").GetInt32() >= 5, run.Stdout);
         Png png = Png.Read(shot);
         ScreenshotChecks.AssertSkyOnTop(png);
         ScreenshotChecks.AssertNotFlat(png, 200);
