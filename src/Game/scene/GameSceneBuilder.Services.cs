@@ -21,7 +21,7 @@ public static partial class GameSceneBuilder
         // The services of this run write under the data folder; a host or test that made its own keeps it.
         AnalyticsSdks.Current ??= AnalyticsSdks.CreateForApplication();
 
-        EnsureRegistry(i_Context);
+        EnsureServicesRegistry(i_Context);
         AnalyticsManager analytics = i_Context.AddManager<AnalyticsManager>(k_AnalyticsManagerName);
 
         // The stored level starts at 1 and is the level the player sees, so it is reported as it is.
@@ -29,13 +29,13 @@ public static partial class GameSceneBuilder
         analytics.GameObject.AddComponent<FPSManager>();
 
         InteractionManager interaction = i_Context.AddManager<InteractionManager>(k_InteractionManagerName);
-        GameObject overlay = i_Context.Get("Overlay Canvas") ?? CreateOverlayCanvas(i_Context);
+        GameObject overlay = i_Context.Get("Overlay Canvas") ?? CreateServicesOverlayCanvas(i_Context);
         interaction.RateUsPopup = BuildRateUsPopup(overlay.Transform);
         interaction.SelectedSchema = 0;
     }
 
     /// <summary>A scene built without the managers step still gets a registry for the managers of this step.</summary>
-    private static void EnsureRegistry(SceneContext i_Context)
+    private static void EnsureServicesRegistry(SceneContext i_Context)
     {
         if (i_Context.Registry is not null)
         {
@@ -52,7 +52,7 @@ public static partial class GameSceneBuilder
         i_Context.Register("Managers", root);
     }
 
-    private static GameObject CreateOverlayCanvas(SceneContext i_Context)
+    private static GameObject CreateServicesOverlayCanvas(SceneContext i_Context)
     {
         RectTransform rect = RectTransform.Create("Overlay Canvas");
         Canvas canvas = rect.GameObject.AddComponent<Canvas>();
@@ -84,24 +84,24 @@ public static partial class GameSceneBuilder
         dim.Stretch();
         dim.GameObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.62f);
 
-        RectTransform panel = Element("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(900f, 980f));
-        popup.PanelBg = SlicedImage(panel);
+        RectTransform panel = RateUsElement("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(900f, 980f));
+        popup.PanelBg = RateUsSlicedImage(panel);
 
-        RectTransform title = Element("TitleBg", panel, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(760f, 170f));
-        popup.TitleBg = SlicedImage(title);
-        popup.TitleText = Label("TitleText", title, "RATE US", 84f, Color.White);
+        RectTransform title = RateUsElement("TitleBg", panel, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(760f, 170f));
+        popup.TitleBg = RateUsSlicedImage(title);
+        popup.TitleText = RateUsLabel("TitleText", title, "RATE US", 84f, Color.White);
 
-        RectTransform message = Element("Message", panel, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(780f, 200f));
-        Text messageText = Label("Text", message, "Enjoying the race?\nTap the stars to tell us how much!", 46f, new Color(0.3f, 0.22f, 0.16f, 1f));
+        RectTransform message = RateUsElement("Message", panel, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(780f, 200f));
+        Text messageText = RateUsLabel("Text", message, "Enjoying the race?\nTap the stars to tell us how much!", 46f, new Color(0.3f, 0.22f, 0.16f, 1f));
         messageText.WordWrap = true;
 
-        RectTransform stars = Element("Stars", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(800f, 150f));
+        RectTransform stars = RateUsElement("Stars", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(800f, 150f));
         const int starCount = 5;
         var starImages = new Image[starCount];
         var starButtons = new Button[starCount];
         for (int i = 0; i < starCount; i++)
         {
-            RectTransform star = Element("Star " + (i + 1), stars, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 158f, 0f), new Vector2(140f, 140f));
+            RectTransform star = RateUsElement("Star " + (i + 1), stars, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 158f, 0f), new Vector2(140f, 140f));
             Image image = star.GameObject.AddComponent<Image>();
             Button button = star.GameObject.AddComponent<Button>();
             button.TargetGraphic = image;
@@ -115,9 +115,9 @@ public static partial class GameSceneBuilder
 
         Sprite quiet = RateUsArt.QuietButton();
         Color quietText = new(0.25f, 0.26f, 0.3f, 1f);
-        popup.ButtonLater = AnswerButton("ButtonLater", panel, new Vector2(-270f, 110f), "Later", quiet, quietText, out _, out _);
-        popup.ButtonNo = AnswerButton("ButtonNo", panel, new Vector2(0f, 110f), "No", quiet, quietText, out _, out _);
-        popup.ButtonYes = AnswerButton("ButtonYes", panel, new Vector2(270f, 110f), "Yes", null, Color.White, out Image yesBg, out Text yesText);
+        popup.ButtonLater = RateUsAnswerButton("ButtonLater", panel, new Vector2(-270f, 110f), "Later", quiet, quietText, out _, out _);
+        popup.ButtonNo = RateUsAnswerButton("ButtonNo", panel, new Vector2(0f, 110f), "No", quiet, quietText, out _, out _);
+        popup.ButtonYes = RateUsAnswerButton("ButtonYes", panel, new Vector2(270f, 110f), "Yes", null, Color.White, out Image yesBg, out Text yesText);
         popup.YesButtonBg = yesBg;
         popup.YesButtonTextColor = yesText;
 
@@ -127,7 +127,7 @@ public static partial class GameSceneBuilder
         return popup;
     }
 
-    private static RectTransform Element(string i_Name, Transform i_Parent, Vector2 i_Anchor, Vector2 i_Position, Vector2 i_Size)
+    private static RectTransform RateUsElement(string i_Name, Transform i_Parent, Vector2 i_Anchor, Vector2 i_Position, Vector2 i_Size)
     {
         RectTransform rect = RectTransform.Create(i_Name, i_Parent);
         rect.AnchorMin = rect.AnchorMax = i_Anchor;
@@ -137,14 +137,14 @@ public static partial class GameSceneBuilder
         return rect;
     }
 
-    private static Image SlicedImage(RectTransform i_Rect)
+    private static Image RateUsSlicedImage(RectTransform i_Rect)
     {
         Image image = i_Rect.GameObject.AddComponent<Image>();
         image.Type = eImageType.Sliced;
         return image;
     }
 
-    private static Text Label(string i_Name, Transform i_Parent, string i_Content, float i_Size, Color i_Color)
+    private static Text RateUsLabel(string i_Name, Transform i_Parent, string i_Content, float i_Size, Color i_Color)
     {
         RectTransform rect = RectTransform.Create(i_Name, i_Parent);
         rect.Stretch();
@@ -157,14 +157,14 @@ public static partial class GameSceneBuilder
         return text;
     }
 
-    private static Button AnswerButton(string i_Name, Transform i_Panel, Vector2 i_Position, string i_Label, Sprite? i_Sprite, Color i_TextColor, out Image i_Background, out Text i_Text)
+    private static Button RateUsAnswerButton(string i_Name, Transform i_Panel, Vector2 i_Position, string i_Label, Sprite? i_Sprite, Color i_TextColor, out Image i_Background, out Text i_Text)
     {
-        RectTransform rect = Element(i_Name, i_Panel, new Vector2(0.5f, 0f), i_Position, new Vector2(240f, 130f));
-        i_Background = SlicedImage(rect);
+        RectTransform rect = RateUsElement(i_Name, i_Panel, new Vector2(0.5f, 0f), i_Position, new Vector2(240f, 130f));
+        i_Background = RateUsSlicedImage(rect);
         i_Background.Sprite = i_Sprite;
         Button button = rect.GameObject.AddComponent<Button>();
         button.TargetGraphic = i_Background;
-        i_Text = Label("Label", rect, i_Label, 52f, i_TextColor);
+        i_Text = RateUsLabel("Label", rect, i_Label, 52f, i_TextColor);
         return button;
     }
 }
