@@ -31,21 +31,45 @@ public static class Program
         {
             if (options.DataDir is not null)
             {
-                HostApp.DataPath = options.DataDir;
+                Application.PersistentDataPath = options.DataDir;
             }
 
-            logs.OpenFile(Path.Combine(HostApp.DataPath, "logs", "desktop.log"));
+            logs.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "desktop.log"));
+            if (options.ResetData)
+            {
+                StoreTools.Reset(KeyValueStore.Default);
+            }
+
+            if (options.DumpStore)
+            {
+                Console.WriteLine(StoreTools.Dump(KeyValueStore.Default));
+                return 0;
+            }
+
             ISceneEntry entry = SceneEntries.Create(options);
-            using GameHost host = options.Headless ? new HeadlessHost(options, entry, start) : new WindowHost(options, entry, start);
-            int code = host.Run();
-            Console.Out.Flush();
-            Console.WriteLine(host.BuildReport());
-            return code;
+            try
+            {
+                using GameHost host = options.Headless ? new HeadlessHost(options, entry, start) : new WindowHost(options, entry, start);
+                int code = host.Run();
+                string report = host.BuildReport();
+                Console.Out.Flush();
+                Console.WriteLine(report);
+                return code;
+            }
+            finally
+            {
+                (entry as IDisposable)?.Dispose();
+            }
         }
         catch (HostException e)
         {
             Console.Error.WriteLine($"error: {e.Message}");
             return 1;
+        }
+        finally
+        {
+            // Every write is already committed; this only closes the file cleanly.
+            KeyValueStore.DefaultOrNull?.Dispose();
         }
     }
 }

@@ -16,6 +16,9 @@ public sealed class Autoplayer
     /// <summary>True while the finger touches the screen this frame.</summary>
     public bool IsDown { get; private set; }
 
+    /// <summary>Whether the input state was last told the finger is down (so a lift is reported once).</summary>
+    internal bool FedDown { get; set; }
+
     /// <summary>Frames since the finger last went down or up.</summary>
     public int FramesInState { get; private set; }
 

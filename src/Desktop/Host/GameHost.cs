@@ -40,16 +40,30 @@ public abstract class GameHost : IDisposable
     public string StopReason { get; private set; } = "closed";
 
     /// <summary>Frames per second the host aims at: the application's target, or 60 when it leaves the choice to the host.</summary>
-    protected static int TargetFrameRate => HostApp.TargetFrameRate > 0 ? HostApp.TargetFrameRate : k_DefaultFrameRate;
+    protected static int TargetFrameRate => Application.TargetFrameRate > 0 ? Application.TargetFrameRate : k_DefaultFrameRate;
 
     /// <summary>Runs to a stop condition. Returns the process exit code.</summary>
     public int Run()
     {
         Open();
         m_Loop = new GameLoop(Options.Seed);
-        Log.Info($"{HostApp.k_ProductName}: {m_Entry.Name}{(Options.Headless ? ", headless" : "")}, data in {HostApp.DataPath}");
+        Log.Info($"{Application.ProductName} {Application.Version}: {m_Entry.Name}{(Options.Headless ? ", headless" : "")}, data in {Application.PersistentDataPath}");
         OnLoopCreated(m_Loop);
-        m_Entry.Boot(m_Loop, Options);
+        try
+        {
+            m_Entry.Boot(m_Loop, Options);
+        }
+        catch (Exception e) when (e is not HostException)
+        {
+            // A broken configuration or level file: stop with the reason on one line, the details in the log.
+            Log.Info($"Start-up failed: {e}");
+            string reason = e.Message.Split('\n', 2)[0].Trim();
+            throw new HostException($"the {m_Entry.Name} scene could not be built: {reason}");
+        }
+        if (Options.Levels > 0 && m_Entry is not GameSceneEntry)
+        {
+            Log.Warning($"--levels counts the game's levels; the {m_Entry.Name} scene has none, so only the other limits stop the run.");
+        }
 
         Stats.BeginLoop();
         bool first = true;

@@ -28,7 +28,7 @@ public sealed class HeadlessHost(HostOptions i_Options, ISceneEntry i_Entry, lon
 
     protected override void FeedInput(InputState i_Input, Autoplayer i_Autoplayer)
     {
-        InputFeed.Screen(i_Input, Options.Width, Options.Height, InputFeed.k_DefaultDpi);
+        InputFeed.Screen(i_Input, Options.Width, Options.Height, InputFeed.k_UnknownDpi);
         InputFeed.Finger(i_Input, i_Autoplayer);
     }
 }

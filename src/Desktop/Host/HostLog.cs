@@ -2,7 +2,10 @@ using Platform;
 
 namespace Desktop.Host;
 
-/// <summary>Sends the application log to stderr (warnings and errors) and to a file in the data folder (everything).</summary>
+/// <summary>
+/// Sends the application log to stderr (warnings and errors, first line only, so a stack trace does not bury the
+/// reason) and to a file in the data folder (everything, in full).
+/// </summary>
 internal sealed class HostLog : IDisposable
 {
     private readonly Action<eLogLevel, string> m_Sink;
@@ -45,7 +48,8 @@ internal sealed class HostLog : IDisposable
         {
             if (i_Level != eLogLevel.Info)
             {
-                Console.Error.WriteLine(prefix + i_Message);
+                int newline = i_Message.IndexOf('\n');
+                Console.Error.WriteLine(prefix + (newline < 0 ? i_Message : i_Message[..newline].TrimEnd() + " (details in the log file)"));
             }
 
             m_File?.WriteLine($"{WallClock.UtcNow:HH:mm:ss.fff} {prefix}{i_Message}");

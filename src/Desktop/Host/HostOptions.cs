@@ -138,6 +138,12 @@ public sealed class HostOptions
             }
         }
 
+        if (options.ScreenshotPath is not null)
+        {
+            // Absolute now: the window host moves the working folder into the data folder.
+            options.ScreenshotPath = Path.GetFullPath(options.ScreenshotPath);
+        }
+
         if (options.ScreenshotAt >= 0 && options.ScreenshotPath is null)
         {
             throw new FormatException("--screenshot-at needs --screenshot FILE");

@@ -1,3 +1,4 @@
+using Desktop.Audio;
 using Desktop.Rendering;
 using Platform;
 using Raylib_cs;
@@ -12,18 +13,30 @@ namespace Desktop.Host;
 public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long i_ProcessStartTicks)
     : GameHost(i_Options, i_Entry, i_ProcessStartTicks)
 {
+    private readonly AudioOutput m_Audio = new();
+    private readonly HapticFeedback m_Haptics = new();
     private FrameRenderer? m_Renderer;
+    private long m_LastRenderTicks;
     private long m_LastFrameTicks;
     private int m_AppliedFrameRate;
     private bool m_ScreenshotTaken;
     private bool m_WindowOpen;
     private string? m_PendingKeyScreenshot;
+    private float m_Dpi;
+    private string? m_LastDrawFault;
+    private bool m_DpiRead;
+    private bool m_Focused = true;
 
     protected override void Open()
     {
+        // raylib saves its own F12 capture into the working folder: keep those in the data folder too.
+        string screenshots = Path.Combine(Application.PersistentDataPath, "screenshots");
+        Directory.CreateDirectory(screenshots);
+        Directory.SetCurrentDirectory(screenshots);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Options.Width, Options.Height, HostApp.k_ProductName);
+        Raylib.InitWindow(Options.Width, Options.Height, Application.ProductName);
         if (!Raylib.IsWindowReady())
         {
             throw new HostException("no window could be opened (is there a display? set DISPLAY, or run with --headless)");
@@ -34,7 +47,11 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
         Raylib.SetExitKey(KeyboardKey.Null);
         ApplyFrameRate();
         m_Renderer = new FrameRenderer(ContentPaths.Root);
+        m_Audio.Open();
+        m_Haptics.Tick += m_Audio.PlayTick;
+        Haptics.Device = m_Haptics;
         m_LastFrameTicks = WallClock.Ticks;
+        m_LastRenderTicks = m_LastFrameTicks;
     }
 
     protected override void OnLoopCreated(GameLoop i_Loop) => i_Loop.Render += OnRender;
@@ -53,7 +70,21 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
     {
         ApplyFrameRate();
         HandleHostKeys();
-        InputFeed.Screen(i_Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), InputFeed.k_DefaultDpi);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (Raylib.IsWindowResized() || !m_DpiRead)
+        {
+            m_Dpi = InputFeed.MonitorDpi();
+            m_DpiRead = true;
+        }
+
+        if (!Raylib.IsWindowFocused() && m_Focused)
+        {
+            i_Input.ReleaseAll();
+        }
+
+        m_Focused = Raylib.IsWindowFocused();
+        InputFeed.Screen(i_Input, width, height, m_Dpi);
+        InputFeed.Window(i_Input, height);
         InputFeed.Finger(i_Input, i_Autoplayer);
     }
 
@@ -76,7 +107,7 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
 
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
-            string folder = Path.Combine(HostApp.DataPath, "screenshots");
+            string folder = Path.Combine(Application.PersistentDataPath, "screenshots");
             m_PendingKeyScreenshot = Path.Combine(folder, $"screenshot-{WallClock.FileStamp()}-{Stats.Frames}.png");
         }
     }
@@ -91,7 +122,26 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
             m_ScreenshotTaken = true;
         }
 
-        m_Renderer!.Draw(Loop, capture);
+        long now = WallClock.Ticks;
+        float seconds = (float)((now - m_LastRenderTicks) / (double)WallClock.TicksPerSecond);
+        m_LastRenderTicks = now;
+        m_Renderer!.CameraOffset = m_Haptics.Advance(seconds);
+        try
+        {
+            m_Renderer.Draw(capture);
+        }
+        catch (Exception e) when (e is not HostException)
+        {
+            // A frame that cannot be drawn is an error of the run, not the end of it; the same fault is logged once.
+            string fault = e.GetType().Name + e.Message;
+            if (fault != m_LastDrawFault)
+            {
+                m_LastDrawFault = fault;
+                Log.Exception(e, "Drawing the frame");
+            }
+        }
+
+        m_Audio.Update();
     }
 
     protected override void OnStopping()
@@ -100,7 +150,7 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
         if (!m_ScreenshotTaken && Options.ScreenshotPath is not null && m_Renderer is not null)
         {
             m_ScreenshotTaken = true;
-            m_Renderer.Draw(Loop, Options.ScreenshotPath);
+            m_Renderer.Draw(Options.ScreenshotPath);
         }
     }
 
@@ -108,13 +158,25 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
     {
         if (m_WindowOpen)
         {
-            i_Report.Add("width", Raylib.GetScreenWidth()).Add("height", Raylib.GetScreenHeight());
+            i_Report.Add("width", Raylib.GetScreenWidth()).Add("height", Raylib.GetScreenHeight()).Add("dpi", m_Dpi, 1);
+            if (m_Renderer is not null)
+            {
+                GpuCache cache = m_Renderer.Cache;
+                i_Report.Add("gpuMeshes", cache.MeshCount).Add("meshCreates", cache.MeshCreates).Add("meshUpdates", cache.MeshUpdates)
+                    .Add("drawnMeshes", m_Renderer.DrawnMeshes).Add("drawnGraphics", m_Renderer.DrawnGraphics);
+            }
         }
     }
 
     protected override void Dispose(bool i_Disposing)
     {
         base.Dispose(i_Disposing);
+        if (Haptics.Device == m_Haptics)
+        {
+            Haptics.Device = NullHapticsDevice.Instance;
+        }
+
+        m_Audio.Dispose();
         m_Renderer?.Dispose();
         m_Renderer = null;
         if (m_WindowOpen)

@@ -1,14 +1,12 @@
-using System.Numerics;
 using Desktop.Host;
 using Raylib_cs;
-using PColor = Platform.Color;
 
 namespace Desktop.Rendering;
 
 /// <summary>
 /// A TTF font rasterised once into a texture atlas. Text is drawn glyph by glyph as quads through the render
-/// batch, so a run can carry a vertical two-colour gradient and nothing is allocated per call (no string
-/// marshalling).
+/// batch, so a glyph can carry a vertical two-colour gradient, be rotated with its element, and nothing is
+/// allocated per call (no string marshalling).
 /// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
 {
@@ -56,8 +54,8 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public string Path { get; }
 
-    /// <summary>Height of a line at size 1 (ascent to descent plus gap), in units of the size.</summary>
-    public static float LineHeight => 1.15f;
+    /// <summary>Distance between baselines in units of the font size.</summary>
+    public const float k_LineHeight = 1.2f;
 
     private static int[] Codepoints()
     {
@@ -107,61 +105,37 @@ internal sealed unsafe class FontAtlas : IDisposable
         return width;
     }
 
+    /// <summary>The atlas texture the glyph quads sample.</summary>
+    public uint TextureId => m_Font.Texture.Id;
+
     /// <summary>
-    /// Draws a run with its top-left corner at a screen point (pixels, origin top-left) and returns the end
-    /// position's x. The colour goes from <paramref name="i_Top"/> at the line's top to <paramref name="i_Bottom"/> at its bottom.
+    /// A character's quad at a pixel size: offset from the pen position (x right, y down from the top of the
+    /// em box), size, atlas coordinates and advance. False for characters without ink (spaces).
     /// </summary>
-    public float Draw(ReadOnlySpan<char> i_Text, Vector2 i_TopLeft, float i_Size, PColor i_Top, PColor i_Bottom)
+    public bool TryGetGlyph(char i_Char, float i_Size, out Glyph i_Glyph)
     {
+        int g = GlyphIndex(i_Char);
+        GlyphInfo info = m_Font.Glyphs[g];
+        Rectangle rec = m_Font.Recs[g];
         float scale = i_Size / m_Font.BaseSize;
-        float x = i_TopLeft.X;
-        float lineTop = i_TopLeft.Y;
-        float lineHeight = i_Size;
-        Texture2D texture = m_Font.Texture;
-        float tw = texture.Width, th = texture.Height;
         int pad = m_Font.GlyphPadding;
-
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        for (int i = 0; i < i_Text.Length; i++)
-        {
-            char c = i_Text[i];
-            int g = GlyphIndex(c);
-            GlyphInfo info = m_Font.Glyphs[g];
-            Rectangle rec = m_Font.Recs[g];
-            if (c != ' ' && c != '\t' && rec.Width > 0)
-            {
-                float gx = x + ((info.OffsetX - pad) * scale);
-                float gy = lineTop + ((info.OffsetY - pad) * scale);
-                float gw = (rec.Width + (2 * pad)) * scale;
-                float gh = (rec.Height + (2 * pad)) * scale;
-                float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th;
-                float u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
-                PColor top = PColor.LerpUnclamped(i_Top, i_Bottom, (gy - lineTop) / lineHeight);
-                PColor bottom = PColor.LerpUnclamped(i_Top, i_Bottom, (gy + gh - lineTop) / lineHeight);
-
-                Rlgl.Normal3f(0f, 0f, 1f);
-                Vertex(top, u0, v0, gx, gy);
-                Vertex(bottom, u0, v1, gx, gy + gh);
-                Vertex(bottom, u1, v1, gx + gw, gy + gh);
-                Vertex(top, u1, v0, gx + gw, gy);
-            }
-
-            float advance = info.AdvanceX == 0 ? rec.Width : info.AdvanceX;
-            x += advance * scale;
-        }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        return x;
-    }
-
-    private static void Vertex(PColor i_Color, float i_U, float i_V, float i_X, float i_Y)
-    {
-        Rlgl.Color4ub(Colors.Byte(i_Color.R), Colors.Byte(i_Color.G), Colors.Byte(i_Color.B), Colors.Byte(i_Color.A));
-        Rlgl.TexCoord2f(i_U, i_V);
-        Rlgl.Vertex2f(i_X, i_Y);
+        float tw = m_Font.Texture.Width, th = m_Font.Texture.Height;
+        float advance = (info.AdvanceX == 0 ? rec.Width : info.AdvanceX) * scale;
+        i_Glyph = new Glyph(
+            (info.OffsetX - pad) * scale,
+            (info.OffsetY - pad) * scale,
+            (rec.Width + (2 * pad)) * scale,
+            (rec.Height + (2 * pad)) * scale,
+            (rec.X - pad) / tw,
+            (rec.Y - pad) / th,
+            (rec.X + rec.Width + pad) / tw,
+            (rec.Y + rec.Height + pad) / th,
+            advance);
+        return i_Char != ' ' && i_Char != '\t' && rec.Width > 0;
     }
 
     public void Dispose() => Raylib.UnloadFont(m_Font);
 }
+
+/// <summary>A glyph's quad at a size: offset from the pen (y down from the em box's top), size, atlas rectangle, advance.</summary>
+internal readonly record struct Glyph(float OffsetX, float OffsetY, float Width, float Height, float U0, float V0, float U1, float V1, float Advance);

@@ -22,7 +22,11 @@ internal sealed unsafe class GpuCache : IDisposable
     private readonly List<PTexture> m_TextureScratch = new(16);
     private int m_Frame;
 
-    public int MeshUploads { get; private set; }
+    /// <summary>GPU meshes created (first upload, or a change of size).</summary>
+    public int MeshCreates { get; private set; }
+
+    /// <summary>GPU meshes refreshed in place after their mesh changed.</summary>
+    public int MeshUpdates { get; private set; }
 
     public int TextureUploads { get; private set; }
 
@@ -40,8 +44,14 @@ internal sealed unsafe class GpuCache : IDisposable
         entry.LastUsed = m_Frame;
         if (entry.Version != i_Mesh.Version || !entry.Uploaded)
         {
-            entry.Upload(i_Mesh);
-            MeshUploads++;
+            if (entry.Upload(i_Mesh))
+            {
+                MeshCreates++;
+            }
+            else
+            {
+                MeshUpdates++;
+            }
         }
 
         i_Gpu = entry.Mesh;
@@ -141,7 +151,8 @@ internal sealed unsafe class GpuCache : IDisposable
         /// so that the left-handed clockwise front faces stay front faces under GL's counter-clockwise rule.
         /// Meshes beyond 16-bit indices are uploaded unindexed.
         /// </summary>
-        public void Upload(PMesh i_Source)
+        /// <returns>True when GPU buffers were created, false when the existing ones were refreshed (or the mesh is empty).</returns>
+        public bool Upload(PMesh i_Source)
         {
             Version = i_Source.Version;
             Vector3[] positions = i_Source.Vertices;
@@ -149,7 +160,7 @@ internal sealed unsafe class GpuCache : IDisposable
             if (positions.Length == 0 || triangles.Length == 0)
             {
                 Release();
-                return;
+                return false;
             }
 
             bool indexed = positions.Length <= ushort.MaxValue;
@@ -182,17 +193,17 @@ internal sealed unsafe class GpuCache : IDisposable
 
             if (update)
             {
-                Raylib.UpdateMeshBuffer(Mesh, 0, Mesh.Vertices, vertexCount * 3 * sizeof(float), 0);
-                Raylib.UpdateMeshBuffer(Mesh, 1, Mesh.TexCoords, vertexCount * 2 * sizeof(float), 0);
-                Raylib.UpdateMeshBuffer(Mesh, 2, Mesh.Normals, vertexCount * 3 * sizeof(float), 0);
+                Raylib.UpdateMeshBuffer(Mesh, RMesh.VboIdIndexVertices, Mesh.Vertices, vertexCount * 3 * sizeof(float), 0);
+                Raylib.UpdateMeshBuffer(Mesh, RMesh.VboIdIndexTexCoords, Mesh.TexCoords, vertexCount * 2 * sizeof(float), 0);
+                Raylib.UpdateMeshBuffer(Mesh, RMesh.VboIdIndexNormals, Mesh.Normals, vertexCount * 3 * sizeof(float), 0);
                 if (hasColors)
                 {
-                    Raylib.UpdateMeshBuffer(Mesh, 3, Mesh.Colors, vertexCount * 4, 0);
+                    Raylib.UpdateMeshBuffer(Mesh, RMesh.VboIdIndexColors, Mesh.Colors, vertexCount * 4, 0);
                 }
 
                 if (indexed)
                 {
-                    Raylib.UpdateMeshBuffer(Mesh, 6, Mesh.Indices, indexCount * sizeof(ushort), 0);
+                    Raylib.UpdateMeshBuffer(Mesh, RMesh.VboIdIndexIndices, Mesh.Indices, indexCount * sizeof(ushort), 0);
                 }
             }
             else
@@ -204,6 +215,8 @@ internal sealed unsafe class GpuCache : IDisposable
 
                 Uploaded = true;
             }
+
+            return !update;
         }
 
         private void Fill(PMesh i_Source, bool i_Indexed)

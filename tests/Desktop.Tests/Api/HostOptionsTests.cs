@@ -27,7 +27,7 @@ public sealed class HostOptionsTests
         Assert.Equal(12, o.Frames);
         Assert.Equal(2.5, o.Seconds);
         Assert.Equal(3, o.Levels);
-        Assert.Equal("a.png", o.ScreenshotPath);
+        Assert.Equal(Path.GetFullPath("a.png"), o.ScreenshotPath);
         Assert.Equal(1.5, o.ScreenshotAt);
         Assert.Equal((720, 1280), (o.Width, o.Height));
         Assert.Equal(-7, o.Seed);

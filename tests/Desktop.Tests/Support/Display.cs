@@ -32,10 +32,13 @@ internal static class Display
 
         for (int number = 91; number < 120; number++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock"))
+            if (InUse(number))
             {
                 continue;
             }
+
+            // A socket left by a server that was killed would look like a live display below.
+            TryDelete($"/tmp/.X11-unix/X{number}");
 
             var info = new ProcessStartInfo(xvfb)
             {
@@ -77,17 +80,64 @@ internal static class Display
         return (null, "Xvfb did not start on any display from :91 to :119");
     }
 
+    /// <summary>A display is taken while its lock file names a living process.</summary>
+    private static bool InUse(int i_Number)
+    {
+        string lockFile = $"/tmp/.X{i_Number}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return false;
+        }
+
+        try
+        {
+            return int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
+    private static void TryDelete(string i_Path)
+    {
+        try
+        {
+            File.Delete(i_Path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
     private static void Stop()
     {
         Process? server = s_Server;
         s_Server = null;
-        if (server is not null && !server.HasExited)
+        if (server is null)
         {
-            server.Kill();
-            server.WaitForExit(2000);
+            return;
         }
 
-        server?.Dispose();
+        if (!server.HasExited)
+        {
+            // SIGTERM lets the server remove its lock and socket; SIGKILL only if it does not go.
+            using (Process? term = Process.Start(new ProcessStartInfo("kill", ["-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]) { UseShellExecute = false }))
+            {
+                term?.WaitForExit(2000);
+            }
+
+            if (!server.WaitForExit(3000))
+            {
+                server.Kill();
+                server.WaitForExit(2000);
+            }
+        }
+
+        server.Dispose();
     }
 
     private static string? FindOnPath(string i_Name)

@@ -1,0 +1,57 @@
+using Platform;
+using QuendralSDKSlim;
+
+namespace Desktop.Host;
+
+/// <summary>
+/// The game itself, started as every host starts it (<see cref="GameEntry.Boot"/>: the boot scene, whose loader
+/// brings in the game scene). <c>--autoplay</c> plays through the game's own <see cref="AutoplayPolicy"/>,
+/// the same one the headless tests use, with the host's finger.
+/// </summary>
+internal sealed class GameSceneEntry : ISceneEntry, IDisposable
+{
+    private readonly AutoplayPolicy m_Policy = new();
+    private readonly GameRunRecord m_Record = new();
+
+    public string Name => GameSceneBuilder.k_GameSceneName;
+
+    public (int Completed, int Failed) LevelResults => (m_Record.Completed, m_Record.Failed);
+
+    public void Boot(GameLoop i_Loop, HostOptions i_Options) => GameEntry.Boot(i_Loop);
+
+    public void Autoplay(GameLoop i_Loop, Autoplayer i_Player)
+    {
+        AutoplayIntent intent = m_Policy.Next(i_Loop, i_Player.IsDown);
+        switch (intent.Action)
+        {
+            case eAutoplayAction.Hold:
+                i_Player.Hold(intent.Point);
+                break;
+            case eAutoplayAction.Release:
+                i_Player.Release();
+                break;
+            case eAutoplayAction.Tap:
+                i_Player.Release();
+                i_Player.Tap(intent.Point);
+                break;
+        }
+    }
+
+    public void Report(ExitReport i_Report)
+    {
+        i_Report.Add("autoplayTaps", m_Policy.Taps);
+        i_Report.Add("autoplayBrakes", m_Policy.Brakes);
+        if (!StorageManager.IsInstanceNull)
+        {
+            StorageManager storage = StorageManager.Instance;
+            i_Report.Add("currentLevel", storage.CurrentLevel);
+            i_Report.Add("coins", storage.GetCollectable(eCollectableType.Coin));
+        }
+    }
+
+    public void Dispose()
+    {
+        m_Policy.Dispose();
+        m_Record.Dispose();
+    }
+}
