@@ -65,6 +65,33 @@ public sealed class FallAndObstacleTests
     }
 
     [Fact]
+    public void AGameResetDuringAFallPutsTheRiderBackOnTheGridForGood()
+    {
+        CharacterMovement rider = null!;
+        using var scene = new RaceAiScene(RaceAiScene.k_StraightLevel, i_Scene =>
+        {
+            rider = i_Scene.AddRider(20f, 0f);
+            i_Scene.PlacePlayer(20f);
+            LevelFurniture.BuildObstacle(i_Scene.LevelRoot.Transform, i_Scene.Track, new ObstacleData { At = 100f, Offset = 0f, Kind = "rock" }, "Rock");
+        });
+        Vector3 grid = rider.Transform.Position;
+        CharacterHealth health = rider.GetComponent<CharacterHealth>()!;
+        scene.StartRace();
+        scene.RunUntil(() => rider.m_CharacterState == eCharacterState.Dead);
+        scene.Run(0.5f);
+
+        scene.Game.ResetGame();
+        Assert.False(health.m_IsDone);
+        Assert.All(health.m_Rigidbodies, i_Part => Assert.True(i_Part.IsKinematic));
+        Assert.True(Vector3.Distance(grid, rider.Transform.Position) < 0.01f);
+
+        // The return that was pending from the fall never comes.
+        scene.Run(2.5f);
+        Assert.Equal(eCharacterState.Idle, rider.m_CharacterState);
+        Assert.True(Vector3.Distance(grid with { Y = 0f }, rider.Transform.Position with { Y = 0f }) < 0.01f);
+    }
+
+    [Fact]
     public void APoleBreaksOnItsFirstContactWithAnythingAndIsWholeAgainAfterAGameReset()
     {
         Train train = null!;
@@ -184,4 +211,33 @@ internal sealed class ContactCounter : Behaviour
     public int Count { get; private set; }
 
     protected internal override void OnCollisionEnter(Collision i_Collision) => Count++;
+}
+
+public sealed class PlayerFallTests
+{
+    [Fact]
+    public void ThePlayerIsThrownByAnObstacleAndBackOnTheBikeTwoSecondsLaterThirtyUnitsBehind()
+    {
+        using var race = new Game.Tests.Race.RaceHarness(RaceAiScene.k_StraightLevel);
+        CharacterHealth health = race.PlayerObject.GetComponent<CharacterHealth>()!;
+        race.StartRace();
+        LevelFurniture.BuildObstacle(race.Track.Transform.Parent!, race.Track, new ObstacleData { At = 150f, Offset = 0f, Kind = "barrier" }, "Barrier");
+        race.Hold();
+
+        Assert.True(race.RunUntil(() => race.Player.CharacterState == eCharacterState.Dead, 15f));
+        float fall = race.RiderDistance;
+        Assert.True(health.m_IsDone);
+        Assert.All(health.m_Rigidbodies, i_Part => Assert.False(i_Part.IsKinematic));
+        Assert.DoesNotContain(race.Body, health.m_Rigidbodies);
+
+        int frames = 0;
+        Assert.True(race.RunUntil(() => ++frames > 0 && race.Player.CharacterState != eCharacterState.Dead, 3f));
+        Assert.InRange(frames / 60f, 1.95f, 2.05f);
+        Assert.InRange(race.RiderDistance, fall - 31.5f, fall - 28.5f);
+        Assert.All(health.m_Rigidbodies, i_Part => Assert.True(i_Part.IsKinematic));
+
+        // Still holding the throttle, the player rides on (and falls again at the same barrier).
+        race.Run(1f);
+        Assert.True(race.RiderDistance > fall - 25f);
+    }
 }
