@@ -34,7 +34,10 @@ public static partial class GameSceneBuilder
     /// earn messages. Configuration the game authors in code is filled in where the configuration leaves it open:
     /// the animation settings, the older coin flight settings, and the coin's sprite and particle material.
     /// </summary>
-    static partial void BuildEconomy(SceneContext i_Context)
+    static partial void BuildEconomy(SceneContext i_Context) => BuildEconomyStep(i_Context);
+
+    /// <inheritdoc cref="BuildEconomy"/>
+    internal static CollectableManager BuildEconomyStep(SceneContext i_Context)
     {
         AuthorEconomyConfig();
         GameObject hud = i_Context.Get(k_HudCanvasName) ?? CreateFallbackHudCanvas(i_Context);
@@ -54,7 +57,8 @@ public static partial class GameSceneBuilder
         manager.m_CollectableSender = sender;
         i_Context.Register(k_CollectableManagerName, managerRect.GameObject);
 
-        AddEconomyPools(i_Context);
+        AddEconomyPools(i_Context, manager);
+        return manager;
     }
 
     /// <summary>Fills what the configuration leaves open with the game's authored values.</summary>
@@ -156,7 +160,12 @@ public static partial class GameSceneBuilder
         return rect.GameObject.AddComponent<UniversalCollectableSender>();
     }
 
-    private static void AddEconomyPools(SceneContext i_Context)
+    /// <summary>
+    /// The three economy pools. They pre-create nothing while the scene wakes (a template instantiated inside the
+    /// wake of the scene cuts the wake of the behaviours ranked after the pool manager short); the collectable
+    /// manager fills them on the first frame instead.
+    /// </summary>
+    private static void AddEconomyPools(SceneContext i_Context, CollectableManager i_Manager)
     {
         PoolManager? pools = i_Context.Get(k_PoolManagerName)?.GetComponent<PoolManager>();
         if (pools is null)
@@ -170,9 +179,12 @@ public static partial class GameSceneBuilder
             i_Context.Register(k_PoolManagerName, pools.GameObject);
         }
 
-        pools.PoolItemsDefinition[ePoolType.CollectableUI] = new PoolConfig { Template = CollectableIconPrefab, InitialQuantity = k_FlyingIconsPrebaked };
-        pools.PoolItemsDefinition[ePoolType.CoinUI] = new PoolConfig { Template = EarnCoinPrefab, InitialQuantity = k_FlyingCoinsPrebaked };
-        pools.PoolItemsDefinition[ePoolType.CollectableEarnMessage] = new PoolConfig { Template = EarnMessagePrefab, InitialQuantity = k_EarnMessagesPrebaked };
+        pools.PoolItemsDefinition[ePoolType.CollectableUI] = new PoolConfig { Template = CollectableIconPrefab, InitialQuantity = 0 };
+        pools.PoolItemsDefinition[ePoolType.CoinUI] = new PoolConfig { Template = EarnCoinPrefab, InitialQuantity = 0 };
+        pools.PoolItemsDefinition[ePoolType.CollectableEarnMessage] = new PoolConfig { Template = EarnMessagePrefab, InitialQuantity = 0 };
+        i_Manager.PoolPrewarm[ePoolType.CollectableUI] = k_FlyingIconsPrebaked;
+        i_Manager.PoolPrewarm[ePoolType.CoinUI] = k_FlyingCoinsPrebaked;
+        i_Manager.PoolPrewarm[ePoolType.CollectableEarnMessage] = k_EarnMessagesPrebaked;
     }
 
     private static GameObject BuildFlyingIcon<T>(string i_Name)
