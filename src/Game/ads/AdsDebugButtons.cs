@@ -28,6 +28,9 @@ public class AdsDebugButtons : Behaviour
     /// <summary>The dummy-ads toggle's label.</summary>
     public Text? ForceDummyAdsLabel { get; set; }
 
+    /// <summary>Raised when the panel opens; the analytics manager reports the opening from here.</summary>
+    public static event Action OnTestSuiteOpened = static () => { };
+
     public bool IsOpen => Panel?.ActiveSelf ?? false;
 
     private static AdsManager? Ads
@@ -78,8 +81,7 @@ public class AdsDebugButtons : Behaviour
         Panel?.SetActive(true);
         ClickCounter = ClickCounterDefault;
         UpdateDummyAdsLabel();
-        Managers? registry = Managers.IsInstanceNull ? Objects.Find<Managers>(true) : Managers.Instance;
-        registry?.Analytics?.LogEvent("TestSuite", "ShowingAdsDebugButtons", "None", 0, []);
+        OnTestSuiteOpened();
     }
 
     public void Close()
