@@ -33,6 +33,10 @@ public sealed class RaceFigureTests(ITestOutputHelper i_Output)
         int riders = game.Levels.CharacterInfos.Count;
         var arrivals = new List<(bool IsPlayer, double Time)>();
         var late = new List<string>();
+        List<ICharacterMovement> field = [.. game.Levels.CharacterInfos];
+        var wasDown = new bool[field.Count];
+        int falls = 0;
+        int playerFalls = 0;
         game.Autoplay(
             () =>
             {
@@ -61,6 +65,18 @@ public sealed class RaceFigureTests(ITestOutputHelper i_Output)
                     late.Add("");
                 }
 
+                for (int i = 0; i < field.Count; i++)
+                {
+                    bool down = field[i].CharacterState() == eCharacterState.Dead;
+                    if (down && !wasDown[i])
+                    {
+                        falls++;
+                        playerFalls += field[i].IsPlayer() ? 1 : 0;
+                    }
+
+                    wasDown[i] = down;
+                }
+
                 while (arrivals.Count < crossed.Count)
                 {
                     arrivals.Add((crossed[arrivals.Count].IsPlayer(), game.Seconds - raceStart));
@@ -73,6 +89,6 @@ public sealed class RaceFigureTests(ITestOutputHelper i_Output)
         List<double> computer = [.. arrivals.Where(i_A => !i_A.IsPlayer).Select(i_A => i_A.Time)];
         double player = arrivals.Where(i_A => i_A.IsPlayer).Select(i_A => i_A.Time).DefaultIfEmpty(double.NaN).First();
         string spread = computer.Count > 1 ? (computer.Max() - computer.Min()).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) : "-";
-        i_Output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"level {i_Number}: {riders - 1} computer riders; player {player:0.00} s; arrivals {string.Join(", ", computer.Select(i_T => i_T.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)))} s; spread {spread} s; still racing at the reset: {string.Join("; ", late.Where(i_L => i_L.Length > 0 && computer.Count < riders - 1))}"));
+        i_Output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"level {i_Number}: {riders - 1} computer riders; falls {falls} (player {playerFalls}); player {player:0.00} s; arrivals {string.Join(", ", computer.Select(i_T => i_T.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)))} s; spread {spread} s; still racing at the reset: {string.Join("; ", late.Where(i_L => i_L.Length > 0 && computer.Count < riders - 1))}"));
     }
 }
