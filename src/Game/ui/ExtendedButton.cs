@@ -109,21 +109,23 @@ public class ExtendedButton : Button, IBeginDragHandler, IDragHandler, IEndDragH
         base.SetRefs();
         m_CanvasGroup ??= GetComponent<CanvasGroup>();
         m_OriginalImage ??= TargetGraphic as Image;
+        if (m_Modules.Length == 0)
+        {
+            m_Modules = GetComponentsInChildren<ExtendedButtonModuleBehaviour>(true);
+        }
+
+        // Graphics that carry a look module get their disabled look from the module only: tinting them here as well
+        // would remember the module's tinted colour and never give the original back.
         if (m_Images.Length == 0)
         {
-            m_Images = GetComponentsInChildren<Image>(true);
+            m_Images = Array.FindAll(GetComponentsInChildren<Image>(true), static (i_Image) => i_Image.GetComponent<ExtendedButtonModuleBehaviour>() is null);
         }
 
         if (m_Texts.Length == 0 && m_TextsRich.Length == 0)
         {
-            Text[] texts = GetComponentsInChildren<Text>(true);
+            Text[] texts = Array.FindAll(GetComponentsInChildren<Text>(true), static (i_Text) => i_Text.GetComponent<ExtendedButtonModuleBehaviour>() is null);
             m_Texts = Array.FindAll(texts, static (i_Text) => !i_Text.RichText);
             m_TextsRich = Array.FindAll(texts, static (i_Text) => i_Text.RichText);
-        }
-
-        if (m_Modules.Length == 0)
-        {
-            m_Modules = GetComponentsInChildren<ExtendedButtonModuleBehaviour>(true);
         }
 
         SizeColorArrays();
