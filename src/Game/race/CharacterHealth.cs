@@ -203,8 +203,22 @@ public class CharacterHealth : Behaviour
     /// </summary>
     public void OnGameReset()
     {
-        StopRoutine(m_Revive);
-        m_Revive = null;
+        if (m_Revive is not null)
+        {
+            StopRoutine(m_Revive);
+            m_Revive = null;
+
+            // The dropped return would have made the bike's body dynamic again; the reset does it instead, and
+            // puts the body where the transform is (the movement's reset may already have moved it).
+            Rigidbody? bike = GetComponent<Rigidbody>();
+            if (bike is not null && bike.IsKinematic)
+            {
+                bike.IsKinematic = false;
+                bike.Position = Transform.Position;
+                bike.Rotation = Transform.Rotation;
+            }
+        }
+
         ResetRagdoll();
     }
 

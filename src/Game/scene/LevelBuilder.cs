@@ -406,10 +406,10 @@ public static class LevelBuilder
         box.Size = new Vector3(i_Data.RoadWidth + 8f, k_VolumeHeight, 2f);
         finish.AddComponent<FinishPoint>();
 
-        // The checkered strip: two rows of squares across the road.
+        // The checkered strip: four rows of squares across the road.
         float cell = i_Data.RoadWidth / 8f;
         var strip = new MeshBuilder();
-        AddStrip(strip, new Vector3(0f, k_RoadHeight + 0.03f, 0f), Vectors.Forward, Vectors.Right, -half, half, -cell, cell, Color.White, true, new Vector2(1f, 0.25f));
+        AddStrip(strip, new Vector3(0f, k_RoadHeight + 0.03f, 0f), Vectors.Forward, Vectors.Right, -half, half, -cell * 2f, cell * 2f, Color.White, true, new Vector2(1f, 0.5f));
         AddMesh(finish.Transform, "Checkered Strip", strip, new Material("Checkers", Color.White) { MainTexture = SceneArt.Checker });
 
         // The arch: two posts, a beam and a banner with checkered bands.
@@ -430,8 +430,24 @@ public static class LevelBuilder
 
         arch.AddBox(new Vector3(0f, height + 0.2f, 0f), new Vector3((postX * 2f) + 1.4f, 0.6f, 1f), postColor);
         arch.AddBox(new Vector3(0f, height - 1.1f, 0f), new Vector3(postX * 1.6f, 1.9f, 0.4f), bannerColor);
-        arch.AddBox(new Vector3(0f, height - 1.1f, -0.02f), new Vector3(postX * 1.3f, 0.9f, 0.42f), new Color(1f, 0.85f, 0.15f, 1f));
         AddMesh(finish.Transform, "Arch", arch, Lit("Arch"));
+
+        // The banner's word, on a world-space canvas on the face the riders see (a canvas reads right from behind its forward).
+        RectTransform banner = RectTransform.Create("Banner", finish.Transform);
+        banner.LocalPosition = new Vector3(0f, height - 1.1f, -0.23f);
+        banner.LocalScale = new Vector3(postX * 1.5f / 1000f);
+        banner.SizeDelta = new Vector2(1000f, 180f);
+        banner.GameObject.AddComponent<Canvas>().RenderMode = eRenderMode.WorldSpace;
+        RectTransform word = RectTransform.Create("Finish Text", banner);
+        word.SizeDelta = new Vector2(1000f, 180f);
+        Text text = word.GameObject.AddComponent<Text>();
+        text.Content = "FINISH";
+        text.FontSize = 150f;
+        text.Alignment = eTextAlignment.MiddleCenter;
+        text.Color = Color.White;
+        text.OutlineColor = new Color(0.03f, 0.08f, 0.25f, 1f);
+        text.OutlineWidth = 0.25f;
+        text.RaycastTarget = false;
         // Confetti from both posts, played when the player wins.
         for (int s = -1; s <= 1; s += 2)
         {

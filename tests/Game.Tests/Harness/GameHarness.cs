@@ -29,6 +29,7 @@ public sealed class GameHarness : IDisposable
     private readonly bool m_PreviousDevelopment;
     private readonly VirtualFinger m_Finger;
     private AutoplayPolicy? m_Policy;
+    private bool m_Autoplaying;
     private int m_TapFramesLeft;
     private bool m_Disposed;
 
@@ -217,11 +218,19 @@ public sealed class GameHarness : IDisposable
         return new Vector2(centre.X, centre.Y);
     }
 
-    /// <summary>Lets the game's autoplay policy play until the condition holds (see <see cref="RunUntil"/>).</summary>
+    /// <summary>Lets the game's autoplay policy play until the condition holds (see <see cref="RunUntil"/>); the finger is left as the policy left it.</summary>
     public double Autoplay(Func<bool> i_Until, float i_TimeoutSeconds)
     {
         m_Policy ??= new AutoplayPolicy();
-        return RunUntil(i_Until, i_TimeoutSeconds, i_What: "Autoplay's goal");
+        m_Autoplaying = true;
+        try
+        {
+            return RunUntil(i_Until, i_TimeoutSeconds, i_What: "Autoplay's goal");
+        }
+        finally
+        {
+            m_Autoplaying = false;
+        }
     }
 
     /// <summary>The game state, level and race in a few words, for failure messages.</summary>
@@ -238,7 +247,7 @@ public sealed class GameHarness : IDisposable
 
     private void Frame()
     {
-        if (m_Policy is not null)
+        if (m_Autoplaying && m_Policy is not null)
         {
             ApplyPolicy(m_Policy.Next(Loop, m_Finger.IsDown));
         }

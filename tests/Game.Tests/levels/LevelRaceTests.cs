@@ -31,17 +31,44 @@ public class LevelRaceTests(ITestOutputHelper i_Output)
         Assert.Equal(i_Number, game.Storage.CurrentLevel);
         string name = game.Levels.CurrentLevel.Name;
 
-        double raceStart = 0;
         game.Autoplay(() => game.Levels.m_RaceStarted, 20f);
-        raceStart = game.Seconds;
-        game.Autoplay(() => game.Record.Completed == 1 || game.Record.Failed > 0, 240f);
-        Assert.Equal(0, game.Record.Failed);
+        double raceStart = game.Seconds;
+        var arrivals = new List<double>();
+        bool Arrived()
+        {
+            while (arrivals.Count < game.Levels.CharacterCrossedLine.Count)
+            {
+                arrivals.Add(game.Seconds - raceStart);
+            }
 
-        // The standings at the finish: the player's time and the computer riders' arrivals behind it.
-        List<ICharacterMovement> crossed = game.Levels.CharacterCrossedLine;
-        ICharacterMovement player = game.Levels.PlayerMovement!;
-        float playerTime = player.CharacterInfos().Time;
-        i_Output.WriteLine($"{name}: race {game.Seconds - raceStart:0.0} s, player time {playerTime:0.00} s, position {game.Levels.CheckPlayerPositionCrossed()}, arrivals {crossed.Count}/{game.Levels.CharacterInfos.Count}, brakes {game.Policy!.Brakes}");
-        Assert.InRange(playerTime, 15f, 150f);
+            return game.Record.Completed == 1 || game.Record.Failed > 0;
+        }
+
+        game.Autoplay(Arrived, 240f);
+        Assert.Equal(0, game.Record.Failed);
+        Assert.Equal(1, game.Storage.CurrentLevel - i_Number);
+
+        // Give the computer riders still on the road half a minute to arrive (a thrown or stuck one may not).
+        game.Release();
+        int riders = game.Levels.CharacterInfos.Count;
+        for (int frame = 0; frame < 30 * 60 && (!Arrived() || arrivals.Count < riders); frame++)
+        {
+            game.Step();
+        }
+
+        int playerIndex = game.Levels.CheckPlayerPositionCrossed() - 1;
+        double playerAt = arrivals[playerIndex];
+        double first = double.MaxValue, last = double.MinValue;
+        for (int i = 0; i < arrivals.Count; i++)
+        {
+            if (i != playerIndex)
+            {
+                first = Math.Min(first, arrivals[i] - playerAt);
+                last = Math.Max(last, arrivals[i] - playerAt);
+            }
+        }
+
+        i_Output.WriteLine($"{name}: player finished in {playerAt:0.0} s from the start, position {playerIndex + 1} of {riders}; {arrivals.Count - 1} computer riders arrive {first:+0.0;-0.0} .. {last:+0.0;-0.0} s from the player; {game.Policy!.Brakes} releases before bends");
+        Assert.InRange(playerAt, 15.0, 120.0);
     }
 }
