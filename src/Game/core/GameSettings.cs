@@ -16,7 +16,7 @@ public class GameSettings : SingletonConfigAsset<GameSettings>
     public ShortcutsSettings Shortcuts { get; set; } = new();
 }
 
-public class GeneralSettings
+public partial class GeneralSettings
 {
     /// <summary>When true, the game thread's culture becomes <see cref="CultureName"/> at start-up.</summary>
     public bool SetSpecificCulture { get; set; } = true;

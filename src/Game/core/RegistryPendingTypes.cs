@@ -5,10 +5,6 @@ public partial class SplashScreenManager
 {
 }
 
-public partial class AnalyticsManager
-{
-}
-
 public partial class GameManager
 {
 }
@@ -17,21 +13,7 @@ public partial class HapticManager
 {
 }
 
-public partial class InteractionManager
-{
-}
-
 // Configuration pieces whose fields belong to the systems that read them; each system's file completes its class.
-
-/// <summary>Analytics dimension lists of the project settings.</summary>
-public partial class AnalyticsSettings
-{
-}
-
-/// <summary>Rate-us rules of the project settings.</summary>
-public partial class RateUsSettings
-{
-}
 
 /// <summary>Debug shortcut groups of the project settings.</summary>
 public partial class ShortcutsSettings

@@ -53,7 +53,7 @@ public sealed class AutoplayPolicy : IDisposable
     public const float k_StandInSeconds = 3f;
 
     // Buttons a player does not press to get on with the game.
-    private static readonly string[] s_Avoid = ["settings", "privacy", "terms", "restore", "rate", "shop", "mute", "sound", "music", "vibration", "debug", "cross", "promo", "remove ads"];
+    private static readonly string[] s_Avoid = ["settings", "privacy", "terms", "restore", "rate", "shop", "mute", "sound", "music", "vibration", "debug", "cross", "promo", "remove ads", "hidden", "banner", "interstitial", "mediation", "dummy", "fail"];
     private static readonly string[] s_Prefer = ["start", "tap", "continue", "claim", "next", "retry", "restart", "play", "accept", "agree", "ok", "close", "thanks"];
 
     private readonly List<Canvas> m_Canvases = new(8);
@@ -92,6 +92,11 @@ public sealed class AutoplayPolicy : IDisposable
     {
         m_Frame++;
         int width = i_Loop.Input.ScreenWidth, height = i_Loop.Input.ScreenHeight;
+        if (SplashCovers())
+        {
+            return new AutoplayIntent(i_FingerDown ? eAutoplayAction.Release : eAutoplayAction.None, default);
+        }
+
         Button? button = FindButton(width, height, out Vector2 point);
         if (button is not null && m_Frame - m_LastTap >= k_TapGapFrames)
         {
@@ -179,6 +184,18 @@ public sealed class AutoplayPolicy : IDisposable
 
     private static bool SplashDone() => SplashScreenManager.IsInstanceNull || SplashScreenManager.Instance.IsFinished;
 
+    /// <summary>True while the launch splash still covers the screen (taps would land on it).</summary>
+    public static bool SplashCovers()
+    {
+        if (SplashScreenManager.IsInstanceNull)
+        {
+            return false;
+        }
+
+        SplashScreenManager splash = SplashScreenManager.Instance;
+        return splash.m_SplashCanvas is { GameObject.ActiveInHierarchy: true } && splash.m_SplashBackground is { GameObject.ActiveInHierarchy: true };
+    }
+
     /// <summary>True when a sharp bend begins just ahead of the player and the finger has not yet lifted for it.</summary>
     private bool ShouldBrake()
     {
@@ -242,7 +259,9 @@ public sealed class AutoplayPolicy : IDisposable
         for (int i = 0; i < m_Buttons.Count; i++)
         {
             Button candidate = m_Buttons[i];
-            if (!candidate.IsActiveAndEnabled || !candidate.IsInteractable() || CanvasGroup.GetAlpha(candidate.Transform) < 0.5f || candidate.Transform is not RectTransform rect)
+            // A person presses what they can see: an invisible tap area is no button to them.
+            if (!candidate.IsActiveAndEnabled || !candidate.IsInteractable() || candidate.TargetGraphic is not { IsDrawn: true } graphic
+                || graphic.Color.A < 0.1f || CanvasGroup.GetAlpha(candidate.Transform) < 0.5f || candidate.Transform is not RectTransform rect)
             {
                 continue;
             }

@@ -127,10 +127,18 @@ public sealed class ComputerRiderTests
         Assert.Equal(settings.BikeDragOnHit, front.m_PlayerRigidBody!.Drag);
         Assert.Equal(0f, front.m_CurrentVelocity);
         Assert.Equal([front.GameObject], scene.Hits);
+
+        // The hit effect shows at the contact, between the two riders, and goes back to its pool after its time.
+        GameObject effect = Assert.Single(scene.Pools.ActiveObjects[ePoolType.CharacterHit].Objects);
+        Assert.True(effect.ActiveSelf);
+        Assert.True(Vector3.Distance(effect.Transform.Position, front.Transform.Position) < 2.5f);
         rammer.Park();
+        scene.Run(LevelFurniture.k_HitEffectSeconds + 0.05f);
+        Assert.Empty(scene.Pools.ActiveObjects[ePoolType.CharacterHit].Objects);
+        Assert.False(effect.ActiveSelf);
 
         // The knock lasts DurationCharacterHit, then the collider is back.
-        scene.Run(settings.DurationCharacterHit + 0.1f);
+        scene.Run(settings.DurationCharacterHit + 0.1f - LevelFurniture.k_HitEffectSeconds - 0.05f);
         Assert.False(front.m_Hit);
         Assert.True(front.m_Collider.Enabled);
         Assert.True(front.m_CanHitDuration < settings.GetHitDuration);
