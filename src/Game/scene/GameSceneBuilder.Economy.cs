@@ -6,8 +6,13 @@ public static partial class GameSceneBuilder
     public const string k_CollectableManagerName = "CollectableManager";
     public const string k_CoinCounterName = "Coin Counter";
 
-    private const string k_HudCanvasName = "HUD Canvas";
-    private const int k_FallbackHudCanvasOrder = 10;
+    /// <summary>The screen canvas of the coin counter and the coins flying into it.</summary>
+    public const string k_CoinCanvasName = "Coin Canvas";
+
+    /// <summary>Above the menu screens (so coins fly over the level-end screens and the counter is not dimmed), below the overlays.</summary>
+    public const int k_CoinCanvasOrder = 20;
+
+    private const int k_FallbackHudCanvasOrder = 0;
 
     /// <summary>Canvas units per world unit of the world canvas earn messages float under.</summary>
     private const float k_WorldCanvasScale = 0.01f;
@@ -29,9 +34,10 @@ public static partial class GameSceneBuilder
     public static readonly Prefab EarnMessagePrefab = new("Collectable Earn Message", BuildEarnMessage);
 
     /// <summary>
-    /// The collectable manager (under the registry, on the world canvas earn messages float under), on the HUD
-    /// canvas the coin counter top right and the universal sender, and the pools of flying icons, flying coins and
-    /// earn messages. Configuration the game authors in code is filled in where the configuration leaves it open:
+    /// The collectable manager (under the registry, on the world canvas earn messages float under), the coin counter
+    /// top right on its own screen canvas above the menu screens (it fades with the HUD; the manager finds the
+    /// counters there), the universal sender on the HUD canvas, and the pools of flying icons, flying coins and earn
+    /// messages. Configuration the game authors in code is filled in where the configuration leaves it open:
     /// the animation settings, the older coin flight settings, and the coin's sprite and particle material.
     /// </summary>
     static partial void BuildEconomy(SceneContext i_Context) => BuildEconomyStep(i_Context);
@@ -40,9 +46,13 @@ public static partial class GameSceneBuilder
     internal static CollectableManager BuildEconomyStep(SceneContext i_Context)
     {
         AuthorEconomyConfig();
-        GameObject hud = i_Context.Get(k_HudCanvasName) ?? CreateFallbackHudCanvas(i_Context);
+        GameObject hud = i_Context.Get(k_HudCanvasName) ?? CreateScreenCanvas(i_Context, k_HudCanvasName, k_FallbackHudCanvasOrder);
+        GameObject coinCanvas = i_Context.Get(k_CoinCanvasName) ?? CreateScreenCanvas(i_Context, k_CoinCanvasName, k_CoinCanvasOrder);
+        _ = coinCanvas.GetComponent<CanvasGroup>() ?? coinCanvas.AddComponent<CanvasGroup>();
+        FollowCanvasGroupAlpha follow = coinCanvas.AddComponent<FollowCanvasGroupAlpha>();
+        follow.Source = hud.GetComponent<CanvasGroup>() ?? hud.AddComponent<CanvasGroup>();
         bool useCollectables = GameConfig.Instance.HUD.IsUseCollectables;
-        BuildCoinCounter(hud.Transform, useCollectables);
+        BuildCoinCounter(coinCanvas.Transform, useCollectables);
         UniversalCollectableSender sender = BuildUniversalSender(hud.Transform);
 
         Transform? registry = i_Context.Registry?.Transform;
@@ -55,6 +65,8 @@ public static partial class GameSceneBuilder
         manager.m_WorldCanvas = world;
         manager.m_HUDCanvas = hud.GetComponent<Canvas>();
         manager.m_CollectableSender = sender;
+        manager.m_IsOverrideCollectableParent = true;
+        manager.m_DefaultCollectableParent = coinCanvas;
         i_Context.Register(k_CollectableManagerName, managerRect.GameObject);
 
         AddEconomyPools(i_Context, manager);
@@ -78,15 +90,16 @@ public static partial class GameSceneBuilder
         }
     }
 
-    private static GameObject CreateFallbackHudCanvas(SceneContext i_Context)
+    /// <summary>A screen canvas scaled from the portrait reference size, registered under its name.</summary>
+    private static GameObject CreateScreenCanvas(SceneContext i_Context, string i_Name, int i_SortingOrder)
     {
-        RectTransform rect = RectTransform.Create(k_HudCanvasName);
+        RectTransform rect = RectTransform.Create(i_Name);
         Canvas canvas = rect.GameObject.AddComponent<Canvas>();
-        canvas.SortingOrder = k_FallbackHudCanvasOrder;
+        canvas.SortingOrder = i_SortingOrder;
         CanvasScaler scaler = rect.GameObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1080f, 1920f);
         scaler.MatchWidthOrHeight = 0.5f;
-        i_Context.Register(k_HudCanvasName, rect.GameObject);
+        i_Context.Register(i_Name, rect.GameObject);
         return rect.GameObject;
     }
 
@@ -95,13 +108,13 @@ public static partial class GameSceneBuilder
     /// outline, and the move target over the icon (last, so that arriving coins draw on top). It carries both
     /// counters; the one of the configured coin path is enabled.
     /// </summary>
-    private static void BuildCoinCounter(Transform i_Hud, bool i_UseCollectables)
+    private static void BuildCoinCounter(Transform i_Canvas, bool i_UseCollectables)
     {
-        RectTransform counter = RectTransform.Create(k_CoinCounterName, i_Hud);
+        RectTransform counter = RectTransform.Create(k_CoinCounterName, i_Canvas);
         counter.AnchorMin = counter.AnchorMax = new Vector2(1f, 1f);
         counter.Pivot = new Vector2(1f, 1f);
-        counter.SizeDelta = new Vector2(300f, 110f);
-        counter.AnchoredPosition = new Vector2(-30f, -36f);
+        counter.SizeDelta = new Vector2(270f, 96f);
+        counter.AnchoredPosition = new Vector2(-24f, -24f);
 
         RectTransform background = RectTransform.Create("Background", counter);
         background.Stretch();
@@ -110,20 +123,20 @@ public static partial class GameSceneBuilder
         pill.RaycastTarget = false;
 
         RectTransform icon = RectTransform.Create(CoinContainer.k_IconName, counter);
-        PlaceLeft(icon, 10f, new Vector2(96f, 96f));
+        PlaceLeft(icon, 8f, new Vector2(84f, 84f));
         Image iconImage = icon.GameObject.AddComponent<Image>();
         iconImage.Sprite = CoinArt.CoinSprite;
         iconImage.RaycastTarget = false;
         AddPop(icon.GameObject, 1.3f, 0.08f);
 
         RectTransform textRect = RectTransform.Create(CoinContainer.k_TextName, counter);
-        PlaceLeft(textRect, 118f, new Vector2(172f, 96f));
+        PlaceLeft(textRect, 104f, new Vector2(156f, 86f));
         Text text = textRect.GameObject.AddComponent<Text>();
         text.Content = "{0}";
-        text.FontSize = 62f;
+        text.FontSize = 58f;
         text.AutoSize = true;
-        text.AutoSizeMin = 30f;
-        text.AutoSizeMax = 62f;
+        text.AutoSizeMin = 28f;
+        text.AutoSizeMax = 58f;
         text.Alignment = eTextAlignment.MiddleLeft;
         text.Color = Color.White;
         text.OutlineColor = s_CounterTextOutline;
@@ -132,7 +145,7 @@ public static partial class GameSceneBuilder
         AddPop(textRect.GameObject, 1.12f, 0.08f);
 
         RectTransform moveTarget = RectTransform.Create(CoinContainer.k_MoveTargetName, counter);
-        PlaceLeft(moveTarget, 10f, new Vector2(96f, 96f));
+        PlaceLeft(moveTarget, 8f, new Vector2(84f, 84f));
 
         AudioClip tick = ClipSynth.Tick();
         CollectableUpdater collectables = counter.GameObject.AddComponent<CollectableUpdater>();

@@ -119,6 +119,19 @@ public sealed class CounterTests
     }
 
     [Fact]
+    public void The_coin_canvas_fades_with_the_HUD()
+    {
+        using var scene = new EconomyScene();
+        scene.Step();
+        CanvasGroup hud = scene.Manager.HUDCanvas!.GetComponent<CanvasGroup>()!;
+
+        hud.Alpha = 0.25f;
+        scene.Step();
+
+        Assert.Equal(0.25f, scene.Context.Get(GameSceneBuilder.k_CoinCanvasName)!.GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    [Fact]
     public void The_counter_of_the_configured_path_is_the_enabled_one()
     {
         using (var on = new EconomyScene(true))
@@ -133,17 +146,26 @@ public sealed class CounterTests
     }
 
     [Fact]
-    public void The_first_counter_of_a_kind_under_the_HUD_canvas_becomes_the_default_target()
+    public void The_first_counter_of_a_kind_becomes_the_default_target()
     {
         CollectableUpdater? second = null;
         using var scene = new EconomyScene(i_Build: i_Context =>
         {
-            RectTransform other = RectTransform.Create("Second Counter", i_Context.Get("HUD Canvas")!.Transform);
+            RectTransform other = RectTransform.Create("Second Counter", i_Context.Get(GameSceneBuilder.k_CoinCanvasName)!.Transform);
             second = other.GameObject.AddComponent<CollectableUpdater>();
         });
 
+        Assert.NotNull(second);
         Assert.Same(scene.CollectableCounter, scene.Manager.DefaultCollectableTarget(eCollectableType.Coin));
-        Assert.NotSame(second, scene.Manager.DefaultCollectableTarget(eCollectableType.Coin));
+
+        // Without the override parent the manager looks under the HUD canvas, where no counter sits.
+        scene.Manager.m_IsOverrideCollectableParent = false;
+        scene.Manager.RebuildTargets();
+        Assert.Throws<KeyNotFoundException>(() => scene.Manager.DefaultCollectableTarget(eCollectableType.Coin));
+        RectTransform hudCounter = RectTransform.Create("HUD Counter", scene.Manager.HUDCanvas!.Transform);
+        CollectableUpdater onHud = hudCounter.GameObject.AddComponent<CollectableUpdater>();
+        scene.Manager.RebuildTargets();
+        Assert.Same(onHud, scene.Manager.DefaultCollectableTarget(eCollectableType.Coin));
         Assert.Same(scene.Manager.HUDCanvas!.GameObject, scene.Context.Get("HUD Canvas"));
         Assert.NotNull(scene.Manager.m_CollectableSender);
         Assert.Equal(eRenderMode.WorldSpace, scene.Manager.WorldCanvas!.RenderMode);

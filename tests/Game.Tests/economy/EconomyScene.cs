@@ -41,7 +41,7 @@ internal sealed class EconomyScene : IDisposable
                 Pools = context.AddManager<PoolManager>(GameSceneBuilder.k_PoolManagerName);
                 context.Register(GameSceneBuilder.k_PoolManagerName, Pools.GameObject);
                 Manager = GameSceneBuilder.BuildEconomyStep(context);
-                Counter = context.Get("HUD Canvas")!.FindDeep(GameSceneBuilder.k_CoinCounterName)!;
+                Counter = context.Get(GameSceneBuilder.k_CoinCanvasName)!.FindDeep(GameSceneBuilder.k_CoinCounterName)!;
                 i_Build?.Invoke(context);
                 Context = context;
             }
