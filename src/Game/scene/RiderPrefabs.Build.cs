@@ -161,7 +161,7 @@ public static partial class RiderPrefabs
         // The plate's forward points at the camera; the canvas faces the other way round so it reads correctly.
         RectTransform canvasRect = RectTransform.Create(k_PlateName, plate.Transform);
         canvasRect.LocalRotation = Rotations.Euler(0f, 180f, 0f);
-        canvasRect.LocalScale = new Vector3(0.01f);
+        canvasRect.LocalScale = new Vector3(0.008f);
         canvasRect.SizeDelta = new Vector2(320f, 70f);
         Canvas canvas = canvasRect.GameObject.AddComponent<Canvas>();
         canvas.RenderMode = eRenderMode.WorldSpace;
@@ -229,9 +229,7 @@ public static partial class RiderPrefabs
     private static Transform AddPart(Transform i_Parent, string i_Name, Mesh i_Mesh, float i_Mass, object i_Shape)
     {
         var part = new GameObject(i_Name, i_Parent);
-        SkinnedMeshRenderer renderer = part.AddComponent<SkinnedMeshRenderer>();
-        renderer.SharedMesh = i_Mesh;
-        renderer.SharedMaterial = VertexColorMaterial;
+        AddMesh(part, i_Mesh);
         Rigidbody body = part.AddComponent<Rigidbody>();
         body.Mass = i_Mass;
         body.IsKinematic = true;
@@ -258,9 +256,8 @@ public static partial class RiderPrefabs
 
     private static void AddMesh(GameObject i_Object, Mesh i_Mesh)
     {
-        SkinnedMeshRenderer renderer = i_Object.AddComponent<SkinnedMeshRenderer>();
-        renderer.SharedMesh = i_Mesh;
-        renderer.SharedMaterial = VertexColorMaterial;
+        i_Object.AddComponent<MeshFilter>().SharedMesh = i_Mesh;
+        i_Object.AddComponent<MeshRenderer>().SharedMaterial = VertexColorMaterial;
     }
 
     private static void AddFlame(Transform i_Bike, string i_Name, Vector3 i_Position)
@@ -274,11 +271,11 @@ public static partial class RiderPrefabs
         effect.PlayOnAwake = false;
         effect.Loop = true;
         effect.Duration = 1f;
-        effect.StartLifetime = new FloatRange(0.12f, 0.22f);
-        effect.StartSpeed = new FloatRange(5f, 8f);
-        effect.StartSize = new FloatRange(0.18f, 0.32f);
+        effect.StartLifetime = new FloatRange(0.15f, 0.28f);
+        effect.StartSpeed = new FloatRange(7f, 11f);
+        effect.StartSize = new FloatRange(0.22f, 0.4f);
         effect.StartColor = new ColorRange(new Color(1f, 0.85f, 0.2f), new Color(1f, 0.35f, 0.05f));
-        effect.RateOverTime = 70f;
+        effect.RateOverTime = 110f;
         effect.Shape = eParticleShape.Cone;
         effect.ShapeAngle = 12f;
         effect.ShapeRadius = 0.04f;

@@ -240,4 +240,28 @@ public sealed class PlayerFallTests
         race.Run(1f);
         Assert.True(race.RiderDistance > fall - 25f);
     }
+
+    [Fact]
+    public void AGameResetWhileThePlayerIsThrownLeavesItReadyToRideFromTheGrid()
+    {
+        using var race = new Game.Tests.Race.RaceHarness(RaceAiScene.k_StraightLevel);
+        Vector3 grid = race.PlayerObject.Transform.Position;
+        race.StartRace();
+        LevelFurniture.BuildObstacle(race.Track.Transform.Parent!, race.Track, new ObstacleData { At = 120f, Offset = 0f, Kind = "block" }, "Block");
+        race.Hold();
+        Assert.True(race.RunUntil(() => race.Player.CharacterState == eCharacterState.Dead, 15f));
+        race.Run(0.5f);
+
+        race.Release();
+        race.Game.ResetGame();
+        race.Run(2.5f);
+        Assert.False(race.Body.IsKinematic);
+        Assert.True(Vector3.Distance(grid with { Y = 0f }, race.PlayerObject.Transform.Position with { Y = 0f }) < 0.05f);
+
+        race.Game.StartGame();
+        race.Game.StartRace();
+        race.Hold();
+        race.Run(2f);
+        Assert.True(race.RiderDistance > 30f, $"rode only to {race.RiderDistance:0.0}");
+    }
 }
