@@ -46,4 +46,15 @@ public sealed class ServicesSceneTests
             AnalyticsSdks.Current = null;
         }
     }
+
+    [Fact]
+    public void TheShippedSettingsAskForARatingAtTheAuthoredLevelsAndNameTheStorePage()
+    {
+        GameSettings settings = ConfigAssets.Load<GameSettings>();
+
+        Assert.Equal([6, 15, 25], settings.RateUs.RateUsLevels);
+        Assert.Equal(ePopupMode.LevelComplete, settings.RateUs.RateUsPopupMode);
+        Assert.Equal("market://details?id=com.quendral.moto", Utils.StoreUrl(settings.General.GooglePlayId));
+        Assert.Equal("", settings.General.AppsFlyerId);
+    }
 }
