@@ -12,6 +12,7 @@ internal sealed class GameSceneEntry : ISceneEntry, IDisposable
 {
     private readonly AutoplayPolicy m_Policy = new();
     private readonly GameRunRecord m_Record = new();
+    private System.Numerics.Vector2? m_PendingTap;
 
     public string Name => GameSceneBuilder.k_GameSceneName;
 
@@ -21,6 +22,13 @@ internal sealed class GameSceneEntry : ISceneEntry, IDisposable
 
     public void Autoplay(GameLoop i_Loop, Autoplayer i_Player)
     {
+        if (m_PendingTap is { } pending)
+        {
+            m_PendingTap = null;
+            i_Player.Tap(pending);
+            return;
+        }
+
         AutoplayIntent intent = m_Policy.Next(i_Loop, i_Player.IsDown);
         switch (intent.Action)
         {
@@ -30,8 +38,12 @@ internal sealed class GameSceneEntry : ISceneEntry, IDisposable
             case eAutoplayAction.Release:
                 i_Player.Release();
                 break;
-            case eAutoplayAction.Tap:
+            case eAutoplayAction.Tap when i_Player.IsDown:
+                // Moving a held finger onto a button is not a press: lift for a frame, tap on the next.
                 i_Player.Release();
+                m_PendingTap = intent.Point;
+                break;
+            case eAutoplayAction.Tap:
                 i_Player.Tap(intent.Point);
                 break;
         }

@@ -84,7 +84,14 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
 
         m_Focused = Raylib.IsWindowFocused();
         InputFeed.Screen(i_Input, width, height, m_Dpi);
-        InputFeed.Window(i_Input, height);
+        if (MediationOverlayDrawer.RoutePointer(width, height))
+        {
+            i_Input.ReleaseAll();
+        }
+        else
+        {
+            InputFeed.Window(i_Input, height);
+        }
         InputFeed.Finger(i_Input, i_Autoplayer);
     }
 

@@ -15,6 +15,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly GpuCache m_Cache = new();
     private readonly LitShader m_Shader;
     private readonly FontLibrary m_Fonts;
+    private readonly MediationOverlayDrawer m_MediationOverlay;
     private readonly EffectRenderer m_Effects;
     private readonly CanvasRenderer m_Canvases;
     private readonly SceneRenderer m_Scene;
@@ -24,6 +25,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         m_Shader = new LitShader(i_ContentDir);
         m_Fonts = new FontLibrary(i_ContentDir);
+        m_MediationOverlay = new MediationOverlayDrawer(m_Fonts.Default);
         m_Effects = new EffectRenderer();
         m_Canvases = new CanvasRenderer(m_Cache, m_Fonts);
         m_Scene = new SceneRenderer(m_Cache, m_Shader, m_Effects, m_Canvases);
@@ -83,6 +85,7 @@ internal sealed class FrameRenderer : IDisposable
             Rlgl.DisableBackfaceCulling();
             m_Canvases.DrawScreenCanvases(Height);
             Rlgl.DrawRenderBatchActive();
+            m_MediationOverlay.Draw(Width, Height);
             Rlgl.EnableBackfaceCulling();
 
             if (i_CapturePath is not null)

@@ -141,37 +141,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer renderer = renderers[i];
-            if (!renderer.Visible || (i_Camera.CullingMask & (1 << (renderer.GameObject.Layer & 31))) == 0)
+            if (renderer.Visible)
             {
-                continue;
+                Consider(renderer, renderer.Mesh, i_Camera, i_CameraPosition);
             }
+        }
 
-            PMesh? mesh = renderer.Mesh;
-            if (mesh is null)
+        // Our riders are rigid: a skinned renderer draws its mesh with its own transform.
+        ActiveList<SkinnedMeshRenderer> skinned = SkinnedMeshRenderer.ActiveRenderers;
+        for (int i = 0; i < skinned.Count; i++)
+        {
+            SkinnedMeshRenderer renderer = skinned[i];
+            if (renderer.Visible)
             {
-                continue;
+                Consider(renderer, renderer.SharedMesh, i_Camera, i_CameraPosition);
             }
+        }
+    }
 
-            Matrix4x4 world = TransformMatrices.LocalToWorld(renderer.Transform);
-            Bounds local = mesh.Bounds;
-            Vector3 center = Vector3.Transform(local.Center, world);
-            float scale = MaxScale(world);
-            float radius = local.Extents.Length() * scale;
-            if (!m_Frustum.Intersects(center, radius))
-            {
-                continue;
-            }
+    private void Consider(Platform.Renderer i_Renderer, PMesh? i_Mesh, Camera i_Camera, Vector3 i_CameraPosition)
+    {
+        if (i_Mesh is null || (i_Camera.CullingMask & (1 << (i_Renderer.GameObject.Layer & 31))) == 0)
+        {
+            return;
+        }
 
-            PMaterial material = renderer.GetDrawMaterial(0) ?? s_DefaultMaterial;
-            var item = new DrawItem(mesh, material, ModelMatrix(world), Vector3.DistanceSquared(center, i_CameraPosition));
-            if (material.Transparent || material.RenderQueue >= PMaterial.k_TransparentQueue)
-            {
-                m_Transparent.Add(item);
-            }
-            else
-            {
-                m_Opaque.Add(item);
-            }
+        Matrix4x4 world = TransformMatrices.LocalToWorld(i_Renderer.Transform);
+        Bounds local = i_Mesh.Bounds;
+        Vector3 center = Vector3.Transform(local.Center, world);
+        float radius = local.Extents.Length() * MaxScale(world);
+        if (!m_Frustum.Intersects(center, radius))
+        {
+            return;
+        }
+
+        PMaterial material = i_Renderer.GetDrawMaterial(0) ?? s_DefaultMaterial;
+        var item = new DrawItem(i_Mesh, material, ModelMatrix(world), Vector3.DistanceSquared(center, i_CameraPosition));
+        if (material.Transparent || material.RenderQueue >= PMaterial.k_TransparentQueue)
+        {
+            m_Transparent.Add(item);
+        }
+        else
+        {
+            m_Opaque.Add(item);
         }
     }
 

@@ -75,7 +75,7 @@ public class CharacterAttack : Behaviour
             GameManager.Instance.CharacterHit(i_Collision);
         }
 
-        if (!PoolManager.IsInstanceNull && PoolManager.Instance.AvailableObjects.ContainsKey(ePoolType.CharacterHit))
+        if (!PoolManager.IsInstanceNull && PoolManager.Instance.PoolItemsDefinition.ContainsKey(ePoolType.CharacterHit))
         {
             GameObject effect = PoolManager.Instance.Dequeue(ePoolType.CharacterHit, null, null, null, null, true);
             effect.Transform.Position = point;

@@ -14,13 +14,13 @@ public class CharacterHealth : Behaviour
     public const float k_ReviveDelay = 2f;
 
     /// <summary>The riding-pose animation; off while thrown.</summary>
-    public RiderPoseAnimator? m_Animator;
+    public RiderAnimator? m_Animator;
 
     /// <summary>The rider's movement, looked up when the component is enabled.</summary>
     public ICharacterMovement? m_CharacterMovement;
 
     /// <summary>Keeps hands on the bars and feet on the pegs; off while thrown.</summary>
-    public RiderIK? m_BipedIk;
+    public RiderBipedIk? m_BipedIk;
 
     /// <summary>The rider's meshes, for the flash.</summary>
     public Renderer[] m_SkinnedMeshPlayer = [];
@@ -45,12 +45,13 @@ public class CharacterHealth : Behaviour
 
     private Action? m_OnGameReset;
     private readonly WaitForSeconds m_ReviveWait = new(k_ReviveDelay);
+    private Routine? m_Revive;
 
     public override void SetRefs()
     {
         base.SetRefs();
-        m_Animator ??= GetComponentInChildren<RiderPoseAnimator>(true);
-        m_BipedIk ??= GetComponentInChildren<RiderIK>(true);
+        m_Animator ??= GetComponentInChildren<RiderAnimator>(true);
+        m_BipedIk ??= GetComponentInChildren<RiderBipedIk>(true);
         if (m_Rigidbodies.Length == 0)
         {
             m_Rigidbodies = RagdollParts(GameObject);
@@ -122,7 +123,7 @@ public class CharacterHealth : Behaviour
     protected internal override void OnEnable()
     {
         m_CharacterMovement = GetComponent<ICharacterMovement>();
-        m_OnGameReset ??= ResetRagdoll;
+        m_OnGameReset ??= OnGameReset;
         GameManagerBase.OnGameReset += m_OnGameReset;
         ResetRagdoll();
     }
@@ -170,7 +171,7 @@ public class CharacterHealth : Behaviour
             part.AddForce(m_AddForceForward * away * part.Mass, eForceMode.Impulse);
         }
 
-        StartRoutine(ReviveCharacter());
+        m_Revive = StartRoutine(ReviveCharacter());
     }
 
     /// <summary>Keeps the thrown parts tumbling; kinematic parts ignore it.</summary>
@@ -191,7 +192,33 @@ public class CharacterHealth : Behaviour
     public IEnumerator ReviveCharacter()
     {
         yield return m_ReviveWait;
+        m_Revive = null;
         m_CharacterMovement?.CharacterResetToBike();
+        ResetRagdoll();
+    }
+
+    /// <summary>
+    /// A game reset puts the rider back on the bike at once; a return still pending from a fall is dropped, so it
+    /// cannot move the reset rider back along the track afterwards.
+    /// </summary>
+    public void OnGameReset()
+    {
+        if (m_Revive is not null)
+        {
+            StopRoutine(m_Revive);
+            m_Revive = null;
+
+            // The dropped return would have made the bike's body dynamic again; the reset does it instead, and
+            // puts the body where the transform is (the movement's reset may already have moved it).
+            Rigidbody? bike = GetComponent<Rigidbody>();
+            if (bike is not null && bike.IsKinematic)
+            {
+                bike.IsKinematic = false;
+                bike.Position = Transform.Position;
+                bike.Rotation = Transform.Rotation;
+            }
+        }
+
         ResetRagdoll();
     }
 

@@ -129,9 +129,10 @@ public class CharacterMovement : Behaviour, ICharacterMovement
         Transform? pivot = LeanPivot;
         pivot?.GameObject.SetActive(false);
 
-        Transform.Position = m_InitialPosition;
+        // Through the body, so that a body made dynamic again below starts where the rider was placed.
+        MoveTo(m_InitialPosition);
         m_TargetPosition = m_InitialPosition;
-        Transform.Rotation = Rotations.Euler(m_InitialRotation);
+        TurnTo(Rotations.Euler(m_InitialRotation));
 
         m_CurrentVelocity = 0f;
         m_CurrentDistance = 0f;
@@ -538,7 +539,7 @@ public class CharacterMovement : Behaviour, ICharacterMovement
     public void CharacterResetToBike()
     {
         GamePlayVariablesEditor settings = Settings;
-        Transform.Rotation = Rotations.Euler(m_InitialRotation);
+        TurnTo(Rotations.Euler(m_InitialRotation));
         m_CurrentVelocity = 0f;
         m_CurrentDistance = 0f;
         m_CharacterState = eCharacterState.Idle;
@@ -574,7 +575,7 @@ public class CharacterMovement : Behaviour, ICharacterMovement
             m_CurrentDistance = ahead;
         }
 
-        Transform.LocalEulerAngles = Vector3.Zero;
+        TurnTo(Transform.Parent is null ? Quaternion.Identity : Transform.Parent.Rotation);
         MoveTo(Transform.Position with { Y = k_ResetHeight });
         if (m_BikeMain is not null)
         {
@@ -614,6 +615,18 @@ public class CharacterMovement : Behaviour, ICharacterMovement
         else
         {
             Transform.Position = i_Position;
+        }
+    }
+
+    private void TurnTo(Quaternion i_Rotation)
+    {
+        if (m_PlayerRigidBody is not null)
+        {
+            m_PlayerRigidBody.Rotation = i_Rotation;
+        }
+        else
+        {
+            Transform.Rotation = i_Rotation;
         }
     }
 

@@ -91,3 +91,102 @@ public class RiderBody : Behaviour
         }
     }
 }
+
+/// <summary>
+/// Stand-in for the rider's skeletal animation: while enabled it holds the torso and head in the riding pose on
+/// the seat, so a rider back from a fall sits on the bike again at once.
+/// </summary>
+[ExecutionOrder(10)]
+public class RiderAnimator : Behaviour
+{
+    public Transform? m_Torso;
+    public Transform? m_Head;
+
+    /// <summary>Torso pose in the body's space: position of its centre and its rotation.</summary>
+    public Vector3 m_TorsoPosition;
+    public Quaternion m_TorsoRotation = Quaternion.Identity;
+    public Vector3 m_HeadPosition;
+
+    protected internal override void OnEnable() => HoldPose();
+
+    protected internal override void LateUpdate() => HoldPose();
+
+    public void HoldPose()
+    {
+        if (m_Torso is not null)
+        {
+            m_Torso.SetLocalPositionAndRotation(m_TorsoPosition, m_TorsoRotation);
+        }
+
+        if (m_Head is not null)
+        {
+            m_Head.SetLocalPositionAndRotation(m_HeadPosition, Quaternion.Identity);
+        }
+    }
+}
+
+/// <summary>
+/// Stand-in for the rider's biped inverse kinematics: while enabled it puts the hands on the handlebar grips and
+/// the feet on the pegs. Each arm is one rigid segment from its shoulder to its grip; each leg is a thigh and a
+/// shin bent at the knee (two-bone solution, knee bending forward). Positions are in the body's space.
+/// </summary>
+[ExecutionOrder(20)]
+public class RiderBipedIk : Behaviour
+{
+    /// <summary>Arm segments (left, right), thighs and shins (left, right).</summary>
+    public Transform?[] m_Arms = new Transform?[2];
+    public Transform?[] m_Thighs = new Transform?[2];
+    public Transform?[] m_Shins = new Transform?[2];
+
+    /// <summary>Shoulder and hip sockets in the body's space (left, right).</summary>
+    public Vector3[] m_Shoulders = new Vector3[2];
+    public Vector3[] m_Hips = new Vector3[2];
+
+    /// <summary>Where the hands and feet go, in the body's space (left, right).</summary>
+    public Vector3[] m_Grips = new Vector3[2];
+    public Vector3[] m_Pegs = new Vector3[2];
+
+    public float m_ThighLength = 0.45f;
+    public float m_ShinLength = 0.45f;
+
+    protected internal override void OnEnable() => Solve();
+
+    protected internal override void LateUpdate() => Solve();
+
+    public void Solve()
+    {
+        for (int side = 0; side < 2; side++)
+        {
+            PlaceSegment(m_Arms[side], m_Shoulders[side], m_Grips[side]);
+            Vector3 knee = Knee(m_Hips[side], m_Pegs[side], m_ThighLength, m_ShinLength);
+            PlaceSegment(m_Thighs[side], m_Hips[side], knee);
+            PlaceSegment(m_Shins[side], knee, m_Pegs[side]);
+        }
+    }
+
+    /// <summary>The knee of a two-bone leg from hip to foot, bending forward (+Z) and a little up.</summary>
+    public static Vector3 Knee(Vector3 i_Hip, Vector3 i_Foot, float i_Upper, float i_Lower)
+    {
+        Vector3 span = i_Foot - i_Hip;
+        float d = Maths.Clamp(span.Length(), 1e-4f, (i_Upper + i_Lower) * 0.999f);
+        Vector3 axis = span.Normalized();
+        float a = ((i_Upper * i_Upper) - (i_Lower * i_Lower) + (d * d)) / (2f * d);
+        float h = MathF.Sqrt(MathF.Max(0f, (i_Upper * i_Upper) - (a * a)));
+        var hint = new Vector3(0f, 0.3f, 1f);
+        Vector3 bend = (hint - (axis * Vector3.Dot(hint, axis))).Normalized();
+        return i_Hip + (axis * a) + (bend * h);
+    }
+
+    /// <summary>A segment whose local up axis runs from <paramref name="i_From"/> to <paramref name="i_To"/>, centred between them.</summary>
+    private static void PlaceSegment(Transform? i_Segment, Vector3 i_From, Vector3 i_To)
+    {
+        if (i_Segment is null)
+        {
+            return;
+        }
+
+        Vector3 direction = i_To - i_From;
+        Quaternion rotation = direction.LengthSquared() > 1e-10f ? Rotations.FromToRotation(Vectors.Up, direction) : Quaternion.Identity;
+        i_Segment.SetLocalPositionAndRotation((i_From + i_To) * 0.5f, rotation);
+    }
+}

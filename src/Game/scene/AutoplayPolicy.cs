@@ -39,21 +39,21 @@ public sealed class AutoplayPolicy : IDisposable
     public const int k_TapGapFrames = 40;
 
     /// <summary>Heading change ahead, in degrees over <see cref="k_BendWindow"/> units, that makes a bend sharp.</summary>
-    public const float k_SharpBendDegrees = 55f;
+    public const float k_SharpBendDegrees = 45f;
 
     public const float k_BendWindow = 35f;
 
     /// <summary>The finger lifts when a sharp bend begins this far ahead of the rider.</summary>
     public const float k_BrakeLookAhead = 22f;
 
-    /// <summary>Frames the finger stays up before a sharp bend.</summary>
+    /// <summary>Frames the finger stays up before a bend that is just sharp; sharper bends add up to 30 more.</summary>
     public const int k_BrakeFrames = 16;
 
     /// <summary>Seconds without a button before the policy starts, counts down or resets a level itself.</summary>
     public const float k_StandInSeconds = 3f;
 
     // Buttons a player does not press to get on with the game.
-    private static readonly string[] s_Avoid = ["settings", "privacy", "terms", "restore", "rate", "shop", "mute", "sound", "music", "vibration", "debug", "cross", "promo", "remove ads"];
+    private static readonly string[] s_Avoid = ["settings", "privacy", "terms", "restore", "rate", "shop", "mute", "sound", "music", "vibration", "debug", "cross", "promo", "remove ads", "hidden", "banner", "interstitial", "mediation", "dummy", "fail"];
     private static readonly string[] s_Prefer = ["start", "tap", "continue", "claim", "next", "retry", "restart", "play", "accept", "agree", "ok", "close", "thanks"];
 
     private readonly List<Canvas> m_Canvases = new(8);
@@ -92,6 +92,11 @@ public sealed class AutoplayPolicy : IDisposable
     {
         m_Frame++;
         int width = i_Loop.Input.ScreenWidth, height = i_Loop.Input.ScreenHeight;
+        if (SplashCovers())
+        {
+            return new AutoplayIntent(i_FingerDown ? eAutoplayAction.Release : eAutoplayAction.None, default);
+        }
+
         Button? button = FindButton(width, height, out Vector2 point);
         if (button is not null && m_Frame - m_LastTap >= k_TapGapFrames)
         {
@@ -179,6 +184,18 @@ public sealed class AutoplayPolicy : IDisposable
 
     private static bool SplashDone() => SplashScreenManager.IsInstanceNull || SplashScreenManager.Instance.IsFinished;
 
+    /// <summary>True while the launch splash still covers the screen (taps would land on it).</summary>
+    public static bool SplashCovers()
+    {
+        if (SplashScreenManager.IsInstanceNull)
+        {
+            return false;
+        }
+
+        SplashScreenManager splash = SplashScreenManager.Instance;
+        return splash.m_SplashCanvas is { GameObject.ActiveInHierarchy: true } && splash.m_SplashBackground is { GameObject.ActiveInHierarchy: true };
+    }
+
     /// <summary>True when a sharp bend begins just ahead of the player and the finger has not yet lifted for it.</summary>
     private bool ShouldBrake()
     {
@@ -209,10 +226,12 @@ public sealed class AutoplayPolicy : IDisposable
 
             Vector3 a = track.GetTangent(track.GetParameterAtDistance(start));
             Vector3 b = track.GetTangent(track.GetParameterAtDistance(start + k_BendWindow));
-            if (Vectors.Angle(Flat(a), Flat(b)) >= k_SharpBendDegrees)
+            float bend = Vectors.Angle(Flat(a), Flat(b));
+            if (bend >= k_SharpBendDegrees)
             {
+                // The sharper the bend, the longer the finger stays up (a hairpin gets about three times a kink's).
                 m_LastBrakeBend = start;
-                m_BrakeUntil = m_Frame + k_BrakeFrames;
+                m_BrakeUntil = m_Frame + k_BrakeFrames + (int)MathF.Min(30f, (bend - k_SharpBendDegrees) * 0.4f);
                 Brakes++;
                 return true;
             }
@@ -242,7 +261,9 @@ public sealed class AutoplayPolicy : IDisposable
         for (int i = 0; i < m_Buttons.Count; i++)
         {
             Button candidate = m_Buttons[i];
-            if (!candidate.IsActiveAndEnabled || !candidate.IsInteractable() || CanvasGroup.GetAlpha(candidate.Transform) < 0.5f || candidate.Transform is not RectTransform rect)
+            // A person presses what they can see: an invisible tap area is no button to them.
+            if (!candidate.IsActiveAndEnabled || !candidate.IsInteractable() || candidate.TargetGraphic is not { IsDrawn: true } graphic
+                || graphic.Color.A < 0.1f || CanvasGroup.GetAlpha(candidate.Transform) < 0.5f || candidate.Transform is not RectTransform rect)
             {
                 continue;
             }

@@ -8,11 +8,11 @@ public static partial class GameSceneBuilder
     /// <summary>Seconds of the blend from the start view to the chase view.</summary>
     public const float k_StartBlendTime = 1.4f;
 
-    /// <summary>Chase camera: behind and above the bike, in the rider's axes.</summary>
-    public static readonly Vector3 RaceCameraOffset = new(0f, 3.4f, -7.8f);
+    /// <summary>Chase camera: behind and above the bike, a little to its right so the wheelie's pitch shows, in the rider's axes.</summary>
+    public static readonly Vector3 RaceCameraOffset = new(1f, 3.3f, -7.6f);
 
     /// <summary>The chase camera aims a little above and ahead of the rider.</summary>
-    public static readonly Vector3 RaceCameraLookOffset = new(0f, 1f, 5f);
+    public static readonly Vector3 RaceCameraLookOffset = new(-0.3f, 1f, 5f);
 
     /// <summary>Start camera: in front of the bike, off to its right, looking back at the rider.</summary>
     public static readonly Vector3 StartCameraOffset = new(3.2f, 1.9f, 5.5f);
@@ -21,7 +21,8 @@ public static partial class GameSceneBuilder
     /// The main camera "Main Camera" (camera and brain, tag "MainCamera"), and as managers below the registry the
     /// input manager and the camera manager; the camera manager's object is the rig, with "Gimbal" / "Dolly" below
     /// it holding the start and race virtual cameras, which follow the rider registered as "Player" by the riders
-    /// step. Without a registry (no managers step) a bare "Managers" object is made for them.
+    /// step. Without a registry (no managers step) a bare "Managers" object is made for them. The input manager's
+    /// object also carries <see cref="InputAreaFallback"/>, which turns itself off when the scene has a HUD.
     /// </summary>
     static partial void BuildCameras(SceneContext i_Context) => BuildCameraRig(i_Context);
 
@@ -45,7 +46,10 @@ public static partial class GameSceneBuilder
             i_Context.Register("Managers", registry);
         }
 
-        i_Context.AddManager<InputManager>("InputManager");
+        InputManager input = i_Context.AddManager<InputManager>("InputManager");
+
+        // Until a HUD with its input area is in the scene, a press anywhere drives the race.
+        input.GameObject.AddComponent<InputAreaFallback>();
         CameraManager cameras = i_Context.AddManager<CameraManager>("CameraManager");
         var gimbal = new GameObject(CameraManager.k_GimbalName, cameras.Transform);
         var dolly = new GameObject(CameraManager.k_DollyName, gimbal.Transform);

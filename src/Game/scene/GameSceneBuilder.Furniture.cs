@@ -3,7 +3,10 @@ using System.Numerics;
 public static partial class GameSceneBuilder
 {
     static partial void BuildLevelFurniture(GameObject i_LevelRoot, LevelData i_Data, SplineComponent i_Track, SceneContext i_Context)
-        => LevelFurniture.Build(i_LevelRoot, i_Data, i_Track);
+    {
+        LevelFurniture.Build(i_LevelRoot, i_Data, i_Track);
+        LevelFurniture.AddHitEffectPool(i_Context);
+    }
 }
 
 /// <summary>
@@ -41,6 +44,48 @@ public static class LevelFurniture
     public static readonly Color Steel = new(0.55f, 0.57f, 0.62f, 1f);
 
     private static readonly Dictionary<Color, Material> s_Materials = [];
+    private static Prefab? s_HitEffect;
+
+    /// <summary>Seconds a hit effect stays out before it goes back to its pool.</summary>
+    public const float k_HitEffectSeconds = 0.6f;
+
+    /// <summary>The pooled effect shown where two riders touch (kind <c>CharacterHit</c>): a burst of sparks that returns itself.</summary>
+    public static Prefab HitEffectPrefab => s_HitEffect ??= new Prefab("CharacterHit", BuildHitEffect);
+
+    /// <summary>Registers the hit effect pool with the scene's pool manager, when there is one and it has none yet.</summary>
+    public static void AddHitEffectPool(SceneContext i_Context)
+    {
+        PoolManager? pools = i_Context.Registry?.GetComponentInChildren<PoolManager>(true);
+        if (pools is not null && !pools.PoolItemsDefinition.ContainsKey(ePoolType.CharacterHit))
+        {
+            // Made on demand: the pool grows by one effect per overlapping hit and reuses them afterwards.
+            pools.PoolItemsDefinition[ePoolType.CharacterHit] = new PoolConfig { Template = HitEffectPrefab, InitialQuantity = 0 };
+        }
+    }
+
+    private static GameObject BuildHitEffect()
+    {
+        var effect = new GameObject("CharacterHit");
+        ParticleSystem sparks = effect.AddComponent<ParticleSystem>();
+        sparks.PlayOnAwake = true;
+        sparks.Loop = false;
+        sparks.Duration = 0.3f;
+        sparks.StartLifetime = new FloatRange(0.2f, 0.45f);
+        sparks.StartSpeed = new FloatRange(3f, 7f);
+        sparks.StartSize = new FloatRange(0.12f, 0.3f);
+        sparks.StartColor = new ColorRange(new Color(1f, 0.95f, 0.5f, 1f), new Color(1f, 0.55f, 0.1f, 1f));
+        sparks.GravityModifier = 1f;
+        sparks.RateOverTime = 0f;
+        sparks.Shape = eParticleShape.Sphere;
+        sparks.ShapeRadius = 0.2f;
+        sparks.SimulationSpace = eParticleSpace.World;
+        sparks.SetBursts([new ParticleBurst(0f, 18)]);
+        effect.AddComponent<ParticleSystemRenderer>();
+        DeactivateObjects timeout = effect.AddComponent<DeactivateObjects>();
+        timeout.m_PoolType = ePoolType.CharacterHit;
+        timeout.m_Delay = k_HitEffectSeconds;
+        return effect;
+    }
 
     /// <summary>Adds every crossing, prop and obstacle of the level under its root, and the collision ground.</summary>
     public static void Build(GameObject i_LevelRoot, LevelData i_Data, SplineComponent i_Track)

@@ -25,7 +25,7 @@ public static partial class GameSceneBuilder
     /// "Levels" object only the player's rider is built. Also gives the pools a brake-trail kind when the registry
     /// has a pool manager without one.
     /// </summary>
-    static partial void BuildRiders(SceneContext i_Context) => BuildRiderObjects(i_Context, LevelFiles.LoadAll());
+    static partial void BuildRiders(SceneContext i_Context) => BuildRiderObjects(i_Context, LevelFiles.LoadAll(LevelFolder));
 
     /// <summary>The riders step's work for the given levels (tests pass their own); returns the player's rider.</summary>
     internal static GameObject BuildRiderObjects(SceneContext i_Context, IReadOnlyList<LevelData> i_Levels)

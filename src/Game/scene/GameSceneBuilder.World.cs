@@ -19,7 +19,7 @@ public static partial class GameSceneBuilder
         RenderSettings.FogColor = SceneArt.Horizon;
         RenderSettings.FogStart = 90f;
         RenderSettings.FogEnd = 420f;
-        RenderSettings.AmbientColor = new Color(0.58f, 0.62f, 0.70f, 1f);
+        RenderSettings.AmbientColor = new Color(0.44f, 0.47f, 0.54f, 1f);
 
         var world = new GameObject("World");
         i_Context.Register("World", world);
@@ -28,7 +28,7 @@ public static partial class GameSceneBuilder
         Light light = sun.AddComponent<Light>();
         light.Type = eLightType.Directional;
         light.Color = new Color(1f, 0.96f, 0.88f, 1f);
-        light.Intensity = 1.1f;
+        light.Intensity = 0.85f;
 
         // Low from behind the start and to the right, so bikes riding away show a lit side and a shaded side.
         sun.Transform.Rotation = Rotations.Euler(48f, -35f, 0f);

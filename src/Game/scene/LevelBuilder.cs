@@ -32,11 +32,6 @@ public static class LevelBuilder
     /// <summary>Height of the trigger volumes (the bikes ride at about 0.6).</summary>
     public const float k_VolumeHeight = 6f;
 
-    /// <summary>Grid rows stand this far behind the start line, one row every <see cref="k_GridRowSpacing"/>.</summary>
-    public const float k_GridFirstRowBack = 4f;
-
-    public const float k_GridRowSpacing = 6f;
-
     /// <summary>Road drawn before the start (for the grid) and after the end of the track.</summary>
     public const float k_RunUp = 60f;
 
@@ -89,18 +84,6 @@ public static class LevelBuilder
 
     /// <summary>Where the finish line lies along the track: the authored distance, or 40 before the end.</summary>
     public static float FinishDistance(LevelData i_Data, float i_TrackLength) => i_Data.Finish > 0f ? i_Data.Finish : i_TrackLength - 40f;
-
-    /// <summary>
-    /// A start place on the grid behind the start line: <paramref name="i_Lane"/> to the right of the centreline
-    /// (negative is left), row 0 the front row.
-    /// </summary>
-    public static Vector3 StartPlace(SplineComponent i_Track, float i_Lane, int i_Row)
-    {
-        Vector3 start = i_Track.GetPoint(0f);
-        Vector3 forward = i_Track.GetTangent(0f);
-        Vector3 right = Vector3.Cross(Vectors.Up, forward).Normalized();
-        return start + (right * i_Lane) - (forward * (k_GridFirstRowBack + (i_Row * k_GridRowSpacing)));
-    }
 
     /// <summary>
     /// The spans covered by "Curve" volumes: the authored ones, or every bend sharper than
@@ -277,23 +260,25 @@ public static class LevelBuilder
         node.AddComponent<MeshFilter>().SharedMesh = mesh;
         node.AddComponent<MeshRenderer>().SharedMaterial = material;
 
-        // Start line and grid boxes behind it.
+        // The start line, and a short white mark in front of each rider's place on the grid (the player's in the middle).
         var marks = new MeshBuilder();
         Vector3 p0 = i_Samples.Points[0] + lift + new Vector3(0f, 0.02f, 0f);
         Vector3 f0 = i_Samples.Forwards[0], r0 = i_Samples.Rights[0];
         float half = (i_Data.RoadWidth * 0.5f) - 0.6f;
         AddStrip(marks, p0, f0, r0, -half, half, -0.5f, 0.5f, Color.White);
-        for (int row = 0; row < 8; row++)
+        AddGridMark(marks, p0, f0, r0, 0, 0f);
+        foreach (RiderData rider in i_Data.Riders)
         {
-            float back = k_GridFirstRowBack + (row * k_GridRowSpacing);
-            for (int side = -1; side <= 1; side += 2)
-            {
-                float lane = side * i_Data.RoadWidth * 0.25f;
-                AddStrip(marks, p0 - (f0 * (back - 1.2f)), f0, r0, lane - 1.6f, lane + 1.6f, -0.15f, 0.15f, Color.White);
-            }
+            AddGridMark(marks, p0, f0, r0, rider.Row, rider.Lane);
         }
 
         AddMesh(node.Transform, "Start Marks", marks, Lit("Start Marks"));
+    }
+
+    private static void AddGridMark(MeshBuilder i_Builder, Vector3 i_Start, Vector3 i_Forward, Vector3 i_Right, int i_Row, float i_Lane)
+    {
+        float back = GameSceneBuilder.k_GridFirstRow + (i_Row * GameSceneBuilder.k_GridRowSpacing) - 1.3f;
+        AddStrip(i_Builder, i_Start - (i_Forward * back), i_Forward, i_Right, i_Lane - 1.1f, i_Lane + 1.1f, -0.12f, 0.12f, Color.White);
     }
 
     private static void BuildCurbs(Transform i_Parent, LevelData i_Data, TrackSamples i_Samples, LevelSpan[] i_Curves)
@@ -360,15 +345,6 @@ public static class LevelBuilder
             }
         }
 
-        // The ends are cut square to the chord, so the box starts where the span starts, not before it.
-        float startF = Vector3.Dot(i_Samples.Points[from] - origin, forward);
-        float endF = Vector3.Dot(i_Samples.Points[to] - origin, forward);
-        if (chord.LengthSquared() > 1f && to - from > 2)
-        {
-            minF = MathF.Max(minF, startF);
-            maxF = MathF.Min(maxF, endF);
-        }
-
         var volume = new GameObject(i_Name, i_Parent) { Tag = i_Tag };
         Vector3 centre = origin + (forward * ((minF + maxF) * 0.5f)) + (right * ((minR + maxR) * 0.5f));
         volume.Transform.Position = new Vector3(centre.X, i_Samples.Points[from].Y + (k_VolumeHeight * 0.5f), centre.Z);
@@ -388,8 +364,8 @@ public static class LevelBuilder
         var node = new GameObject("Boosters", i_Parent);
         var pads = new MeshBuilder();
         var arrows = new MeshBuilder();
-        float half = MathF.Min(3.5f, i_Data.RoadWidth * 0.3f);
-        const float length = 9f;
+        float half = i_Data.RoadWidth * 0.36f;
+        const float length = 12f;
         for (int i = 0; i < i_Data.Boosters.Length; i++)
         {
             float d = i_Data.Boosters[i];
@@ -397,7 +373,7 @@ public static class LevelBuilder
             Vector3 p = i_Samples.Points[index] + new Vector3(0f, k_RoadHeight + 0.04f + i_Samples.Lift(index), 0f);
             Vector3 f = i_Samples.Forwards[index], r = i_Samples.Rights[index];
             AddStrip(pads, p, f, r, -half, half, -length * 0.5f, length * 0.5f, SceneArt.BoosterGlow);
-            AddStrip(arrows, p + new Vector3(0f, 0.02f, 0f), f, r, -half * 0.85f, half * 0.85f, -length * 0.45f, length * 0.45f, Color.White, true);
+            AddStrip(arrows, p + new Vector3(0f, 0.02f, 0f), f, r, -half * 0.7f, half * 0.7f, -length * 0.45f, length * 0.45f, Color.White, true, new Vector2(1f, 0.67f));
 
             var trigger = new GameObject("Booster", node.Transform) { Tag = "Booster" };
             trigger.Transform.Position = p + new Vector3(0f, 1.5f, 0f);
@@ -407,7 +383,7 @@ public static class LevelBuilder
             box.Size = new Vector3(half * 2f, 3f, length);
         }
 
-        var glow = new Material("Booster Pad", Color.White) { EmissionColor = SceneArt.BoosterGlow * 0.6f };
+        var glow = new Material("Booster Pad", Color.White) { EmissionColor = SceneArt.BoosterGlow * 0.8f };
         glow.EnableKeyword(Material.k_EmissionKeyword);
         AddMesh(node.Transform, "Booster Pads", pads, glow);
         var arrowMaterial = new Material("Booster Arrows", Color.White) { MainTexture = SceneArt.Chevrons, Transparent = true, Unlit = true };
@@ -430,10 +406,10 @@ public static class LevelBuilder
         box.Size = new Vector3(i_Data.RoadWidth + 8f, k_VolumeHeight, 2f);
         finish.AddComponent<FinishPoint>();
 
-        // The checkered strip: two rows of squares across the road.
+        // The checkered strip: four rows of squares across the road.
         float cell = i_Data.RoadWidth / 8f;
         var strip = new MeshBuilder();
-        AddStrip(strip, new Vector3(0f, k_RoadHeight + 0.03f, 0f), Vectors.Forward, Vectors.Right, -half, half, -cell, cell, Color.White, true, new Vector2(1f, 0.25f));
+        AddStrip(strip, new Vector3(0f, k_RoadHeight + 0.03f, 0f), Vectors.Forward, Vectors.Right, -half, half, -cell * 2f, cell * 2f, Color.White, true, new Vector2(1f, 0.5f));
         AddMesh(finish.Transform, "Checkered Strip", strip, new Material("Checkers", Color.White) { MainTexture = SceneArt.Checker });
 
         // The arch: two posts, a beam and a banner with checkered bands.
@@ -454,8 +430,24 @@ public static class LevelBuilder
 
         arch.AddBox(new Vector3(0f, height + 0.2f, 0f), new Vector3((postX * 2f) + 1.4f, 0.6f, 1f), postColor);
         arch.AddBox(new Vector3(0f, height - 1.1f, 0f), new Vector3(postX * 1.6f, 1.9f, 0.4f), bannerColor);
-        arch.AddBox(new Vector3(0f, height - 1.1f, -0.02f), new Vector3(postX * 1.3f, 0.9f, 0.42f), new Color(1f, 0.85f, 0.15f, 1f));
         AddMesh(finish.Transform, "Arch", arch, Lit("Arch"));
+
+        // The banner's word, on a world-space canvas on the face the riders see (a canvas reads right from behind its forward).
+        RectTransform banner = RectTransform.Create("Banner", finish.Transform);
+        banner.LocalPosition = new Vector3(0f, height - 1.1f, -0.23f);
+        banner.LocalScale = new Vector3(postX * 1.5f / 1000f);
+        banner.SizeDelta = new Vector2(1000f, 180f);
+        banner.GameObject.AddComponent<Canvas>().RenderMode = eRenderMode.WorldSpace;
+        RectTransform word = RectTransform.Create("Finish Text", banner);
+        word.SizeDelta = new Vector2(1000f, 180f);
+        Text text = word.GameObject.AddComponent<Text>();
+        text.Content = "FINISH";
+        text.FontSize = 150f;
+        text.Alignment = eTextAlignment.MiddleCenter;
+        text.Color = Color.White;
+        text.OutlineColor = new Color(0.03f, 0.08f, 0.25f, 1f);
+        text.OutlineWidth = 0.25f;
+        text.RaycastTarget = false;
         // Confetti from both posts, played when the player wins.
         for (int s = -1; s <= 1; s += 2)
         {

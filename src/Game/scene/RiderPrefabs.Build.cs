@@ -10,8 +10,7 @@ using System.Numerics;
 ///         Exhaust Flame L/R      ParticleSystem (played during a wheelie)
 ///         Brake Trail Rear/Front BikeTrail (inactive; the player's brake trails hang below them)
 ///         Tyre Trail             TrailRenderer, not emitting (computer riders switch it on in curves)
-///         Grip L/R, Peg L/R      where the hands and feet hold on
-///         Body                   RiderBody, RiderIK, RiderPoseAnimator
+///         Body                   RiderBody, RiderAnimator, RiderBipedIk
 ///           Head, Torso, Arm L/R, Thigh L/R, Shin L/R  kinematic Rigidbody + collider each
 ///   Shadow        soft dark disc on the road, shown with the lean pivot
 ///   NamePlate     CharacterNamePlate; its first child "Plate" is a world-space canvas with "Name" and "Flag"
@@ -162,7 +161,7 @@ public static partial class RiderPrefabs
         // The plate's forward points at the camera; the canvas faces the other way round so it reads correctly.
         RectTransform canvasRect = RectTransform.Create(k_PlateName, plate.Transform);
         canvasRect.LocalRotation = Rotations.Euler(0f, 180f, 0f);
-        canvasRect.LocalScale = new Vector3(0.01f);
+        canvasRect.LocalScale = new Vector3(0.008f);
         canvasRect.SizeDelta = new Vector2(320f, 70f);
         Canvas canvas = canvasRect.GameObject.AddComponent<Canvas>();
         canvas.RenderMode = eRenderMode.WorldSpace;
@@ -199,49 +198,28 @@ public static partial class RiderPrefabs
         Transform shinL = AddPart(bodyObject.Transform, "Shin L", i_Meshes.Shin, 4f, new CapsuleShape(0.08f, k_ShinLength + 0.08f));
         Transform shinR = AddPart(bodyObject.Transform, "Shin R", i_Meshes.Shin, 4f, new CapsuleShape(0.08f, k_ShinLength + 0.08f));
 
-        // The riding pose: torso on the seat, head above it, hands on the grips, knees bent forward to the pegs.
-        torso.SetLocalPositionAndRotation((s_HipCentre + s_ShoulderCentre) * 0.5f, Along(torsoAxis));
-        head.LocalPosition = s_HeadPosition;
-        Transform[] arms = [armL, armR], thighs = [thighL, thighR], shins = [shinL, shinR];
-        var ik = bodyObject.AddComponent<RiderIK>();
-        for (int side = 0; side < 2; side++)
-        {
-            PlaceSegment(arms[side], s_Shoulders[side], s_Grips[side]);
-            Vector3 knee = Knee(s_Hips[side], s_Pegs[side], k_ThighLength, k_ShinLength);
-            PlaceSegment(thighs[side], s_Hips[side], knee);
-            PlaceSegment(shins[side], knee, s_Pegs[side]);
-            var grip = new GameObject(side == 0 ? "Grip L" : "Grip R", i_Bike);
-            grip.Transform.LocalPosition = s_Grips[side];
-            var peg = new GameObject(side == 0 ? "Peg L" : "Peg R", i_Bike);
-            peg.Transform.LocalPosition = s_Pegs[side];
-            ik.AddLimb(arms[side], grip.Transform);
-            ik.AddLimb(shins[side], peg.Transform);
-        }
+        RiderAnimator animator = bodyObject.AddComponent<RiderAnimator>();
+        animator.m_Torso = torso;
+        animator.m_Head = head;
+        animator.m_TorsoPosition = (s_HipCentre + s_ShoulderCentre) * 0.5f;
+        animator.m_TorsoRotation = Rotations.FromToRotation(Vectors.Up, torsoAxis);
+        animator.m_HeadPosition = s_HeadPosition;
 
-        // Holds every part in the pose above while on (the fall logic switches it and the limb holder off).
-        bodyObject.AddComponent<RiderPoseAnimator>();
+        RiderBipedIk ik = bodyObject.AddComponent<RiderBipedIk>();
+        ik.m_Arms = [armL, armR];
+        ik.m_Thighs = [thighL, thighR];
+        ik.m_Shins = [shinL, shinR];
+        ik.m_Shoulders = [.. s_Shoulders];
+        ik.m_Hips = [.. s_Hips];
+        ik.m_Grips = [.. s_Grips];
+        ik.m_Pegs = [.. s_Pegs];
+        ik.m_ThighLength = k_ThighLength;
+        ik.m_ShinLength = k_ShinLength;
+
+        // Authored in the riding pose, so the parts sit right before the first frame.
+        animator.HoldPose();
+        ik.Solve();
         _ = body;
-    }
-
-    /// <summary>The knee of a two-bone leg from hip to foot, bending forward (+Z) and a little up.</summary>
-    public static Vector3 Knee(Vector3 i_Hip, Vector3 i_Foot, float i_Upper, float i_Lower)
-    {
-        Vector3 span = i_Foot - i_Hip;
-        float d = Maths.Clamp(span.Length(), 1e-4f, (i_Upper + i_Lower) * 0.999f);
-        Vector3 axis = span.Normalized();
-        float a = ((i_Upper * i_Upper) - (i_Lower * i_Lower) + (d * d)) / (2f * d);
-        float h = MathF.Sqrt(MathF.Max(0f, (i_Upper * i_Upper) - (a * a)));
-        var hint = new Vector3(0f, 0.3f, 1f);
-        Vector3 bend = (hint - (axis * Vector3.Dot(hint, axis))).Normalized();
-        return i_Hip + (axis * a) + (bend * h);
-    }
-
-    /// <summary>Puts a segment whose local up axis runs from one point to the other, centred between them.</summary>
-    private static void PlaceSegment(Transform i_Segment, Vector3 i_From, Vector3 i_To)
-    {
-        Vector3 direction = i_To - i_From;
-        Quaternion rotation = direction.LengthSquared() > 1e-10f ? Along(direction) : Quaternion.Identity;
-        i_Segment.SetLocalPositionAndRotation((i_From + i_To) * 0.5f, rotation);
     }
 
     private readonly record struct CapsuleShape(float Radius, float Height);
@@ -251,9 +229,7 @@ public static partial class RiderPrefabs
     private static Transform AddPart(Transform i_Parent, string i_Name, Mesh i_Mesh, float i_Mass, object i_Shape)
     {
         var part = new GameObject(i_Name, i_Parent);
-        SkinnedMeshRenderer renderer = part.AddComponent<SkinnedMeshRenderer>();
-        renderer.SharedMesh = i_Mesh;
-        renderer.SharedMaterial = VertexColorMaterial;
+        AddMesh(part, i_Mesh);
         Rigidbody body = part.AddComponent<Rigidbody>();
         body.Mass = i_Mass;
         body.IsKinematic = true;
@@ -280,9 +256,8 @@ public static partial class RiderPrefabs
 
     private static void AddMesh(GameObject i_Object, Mesh i_Mesh)
     {
-        SkinnedMeshRenderer renderer = i_Object.AddComponent<SkinnedMeshRenderer>();
-        renderer.SharedMesh = i_Mesh;
-        renderer.SharedMaterial = VertexColorMaterial;
+        i_Object.AddComponent<MeshFilter>().SharedMesh = i_Mesh;
+        i_Object.AddComponent<MeshRenderer>().SharedMaterial = VertexColorMaterial;
     }
 
     private static void AddFlame(Transform i_Bike, string i_Name, Vector3 i_Position)
@@ -296,11 +271,11 @@ public static partial class RiderPrefabs
         effect.PlayOnAwake = false;
         effect.Loop = true;
         effect.Duration = 1f;
-        effect.StartLifetime = new FloatRange(0.12f, 0.22f);
-        effect.StartSpeed = new FloatRange(5f, 8f);
-        effect.StartSize = new FloatRange(0.18f, 0.32f);
+        effect.StartLifetime = new FloatRange(0.15f, 0.28f);
+        effect.StartSpeed = new FloatRange(7f, 11f);
+        effect.StartSize = new FloatRange(0.22f, 0.4f);
         effect.StartColor = new ColorRange(new Color(1f, 0.85f, 0.2f), new Color(1f, 0.35f, 0.05f));
-        effect.RateOverTime = 70f;
+        effect.RateOverTime = 110f;
         effect.Shape = eParticleShape.Cone;
         effect.ShapeAngle = 12f;
         effect.ShapeRadius = 0.04f;

@@ -43,7 +43,7 @@ public static class SceneArt
             [new Color(0.14f, 0.38f, 0.30f, 1f), new Color(0.18f, 0.44f, 0.34f, 1f)],
             new Color(0.52f, 0.56f, 0.62f, 1f)),
         _ => new ThemeColors(
-            new Color(0.36f, 0.66f, 0.27f, 1f), new Color(0.42f, 0.73f, 0.31f, 1f), new Color(0.33f, 0.61f, 0.25f, 1f),
+            new Color(0.34f, 0.60f, 0.26f, 1f), new Color(0.40f, 0.67f, 0.30f, 1f), new Color(0.32f, 0.56f, 0.25f, 1f),
             [new Color(0.16f, 0.52f, 0.22f, 1f), new Color(0.22f, 0.60f, 0.24f, 1f), new Color(0.12f, 0.44f, 0.20f, 1f)],
             new Color(0.58f, 0.58f, 0.60f, 1f)),
     };

@@ -16,8 +16,8 @@ public sealed class WindowRunTests
         using var data = new TempFolder();
         string shot = Path.Combine(data.Path, "out.png");
 
-        // The launch splash covers the game for its first 4 s.
-        RunResult run = Executable.Run(display, s_Timeout, "--autoplay", "--seconds", "5", "--screenshot", shot, "--data-dir", data.Path);
+        // The boot loader takes about 2 s, then the launch splash covers the game for 4 s.
+        RunResult run = Executable.Run(display, s_Timeout, "--autoplay", "--seconds", "8", "--screenshot", shot, "--data-dir", data.Path);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         JsonElement exit = run.ExitLine;
@@ -25,7 +25,7 @@ public sealed class WindowRunTests
         Assert.Equal("Game", exit.GetProperty("scene").GetString());
         Assert.False(exit.GetProperty("headless").GetBoolean());
         Assert.Equal("seconds", exit.GetProperty("stop").GetString());
-        Assert.InRange(exit.GetProperty("seconds").GetDouble(), 5.0, 5.5);
+        Assert.InRange(exit.GetProperty("seconds").GetDouble(), 8.0, 8.5);
         Assert.True(exit.GetProperty("frames").GetInt32() > 10, run.Stdout);
         Assert.True(exit.GetProperty("firstFrameMs").GetDouble() > 0);
 

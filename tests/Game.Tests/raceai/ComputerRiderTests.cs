@@ -127,10 +127,18 @@ public sealed class ComputerRiderTests
         Assert.Equal(settings.BikeDragOnHit, front.m_PlayerRigidBody!.Drag);
         Assert.Equal(0f, front.m_CurrentVelocity);
         Assert.Equal([front.GameObject], scene.Hits);
+
+        // The hit effect shows at the contact, between the two riders, and goes back to its pool after its time.
+        GameObject effect = Assert.Single(scene.Pools.ActiveObjects[ePoolType.CharacterHit].Objects);
+        Assert.True(effect.ActiveSelf);
+        Assert.True(Vector3.Distance(effect.Transform.Position, front.Transform.Position) < 2.5f);
         rammer.Park();
+        scene.Run(LevelFurniture.k_HitEffectSeconds + 0.05f);
+        Assert.Empty(scene.Pools.ActiveObjects[ePoolType.CharacterHit].Objects);
+        Assert.False(effect.ActiveSelf);
 
         // The knock lasts DurationCharacterHit, then the collider is back.
-        scene.Run(settings.DurationCharacterHit + 0.1f);
+        scene.Run(settings.DurationCharacterHit + 0.1f - LevelFurniture.k_HitEffectSeconds - 0.05f);
         Assert.False(front.m_Hit);
         Assert.True(front.m_Collider.Enabled);
         Assert.True(front.m_CanHitDuration < settings.GetHitDuration);
@@ -193,5 +201,41 @@ public sealed class ComputerRiderTests
         scene.Run(scene.Config.GamePlay.DurationCharacterHit + 0.4f);
         Assert.False(ahead.m_Hit);
         Assert.True(Vector3.Distance(Vector3.Zero, bike.LocalEulerAngles) < 0.01f || Rotations.Angle(bike.LocalRotation, Quaternion.Identity) < 0.5f);
+    }
+}
+
+public sealed class ComputerRiderRecordTests
+{
+    [Fact]
+    public void ARiderShowsOneSkinPerLevelAndReportsTheDistanceOfItsNearestTrackPoint()
+    {
+        CharacterMovement rider = null!;
+        using var scene = new RaceAiScene(RaceAiScene.k_StraightLevel, i_Scene =>
+        {
+            rider = i_Scene.AddRider(50f, 2f);
+            i_Scene.PlacePlayer(50f);
+        }, i_Config => i_Config.GamePlay.Names = ["Ace"]);
+        Enemy enemy = rider.GetComponent<Enemy>()!;
+        Assert.True(enemy.m_AllSkins.Length > 1);
+        scene.Fixture.Step();
+        Assert.Single(enemy.m_AllSkins, i_Skin => i_Skin.ActiveSelf);
+
+        for (int i = 0; i < 5; i++)
+        {
+            scene.Game.ResetGame();
+            Assert.Single(enemy.m_AllSkins, i_Skin => i_Skin.ActiveSelf);
+        }
+
+        scene.Game.StartGame();
+        scene.Game.LoadCharacter();
+        scene.Game.StartRace();
+        Assert.Contains(rider, scene.Levels.CharacterInfos);
+        CharacterInfo info = rider.CharacterInfos();
+        Assert.False(info.IsPlayer);
+        Assert.Equal(rider.m_CharacterName!.GetName, info.Name);
+        Assert.InRange(info.Distance, 49.5f, 50.5f);
+
+        // The standings distance is the rider's own place on the track, not its look-ahead target.
+        Assert.True(rider.m_CurrentDistance > info.Distance + 10f);
     }
 }

@@ -31,6 +31,8 @@ internal sealed class RaceAiScene : IDisposable
                 root.AddComponent<Managers>();
                 Storage = new GameObject("StorageManager", root.Transform).AddComponent<StorageManager>();
                 Game = new GameObject("GameManager", root.Transform).AddComponent<GameManager>();
+                Pools = new GameObject("PoolManager", root.Transform).AddComponent<PoolManager>();
+                Pools.PoolItemsDefinition[ePoolType.CharacterHit] = new PoolConfig { Template = LevelFurniture.HitEffectPrefab, InitialQuantity = 0 };
                 var levels = new GameObject("LevelManager", root.Transform);
                 LevelRoot = new GameObject(Data.Name, levels.Transform);
                 LevelRoot.AddComponent<Level>();
@@ -70,6 +72,8 @@ internal sealed class RaceAiScene : IDisposable
     public GameManager Game { get; } = null!;
 
     public LevelManager Levels { get; } = null!;
+
+    public PoolManager Pools { get; } = null!;
 
     public GameObject LevelRoot { get; } = null!;
 
@@ -187,6 +191,7 @@ internal sealed class TestRider : Behaviour, ICharacterMovement
         TestRider rider = root.AddComponent<TestRider>();
         rider.Track = i_Track;
         root.AddComponent<CharacterAttack>();
+        root.AddComponent<CharacterHealth>();
         return rider;
     }
 

@@ -1,0 +1,74 @@
+using Game.Tests.Harness;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Levels;
+
+/// <summary>Every shipped level is finished headless by the autoplay policy, as a player holding the throttle would.</summary>
+public class LevelRaceTests(ITestOutputHelper i_Output)
+{
+    public static TheoryData<int> LevelNumbers()
+    {
+        var data = new TheoryData<int>();
+        int count = LevelFiles.LoadAll().Count;
+        for (int i = 1; i <= count; i++)
+        {
+            data.Add(i);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void Autoplay_finishes_the_level(int i_Number)
+    {
+        using var game = new GameHarness(new HarnessOptions
+        {
+            ShowSplash = false,
+            PrepareStore = i_Store => i_Store.SetInt(StorageManagerBase.k_HighScoreLevel, i_Number),
+        });
+        game.StartGame();
+        Assert.Equal(i_Number, game.Storage.CurrentLevel);
+        string name = game.Levels.CurrentLevel.Name;
+
+        game.Autoplay(() => game.Levels.m_RaceStarted, 20f);
+        double raceStart = game.Seconds;
+        var arrivals = new List<double>();
+        bool Arrived()
+        {
+            while (arrivals.Count < game.Levels.CharacterCrossedLine.Count)
+            {
+                arrivals.Add(game.Seconds - raceStart);
+            }
+
+            return game.Record.Completed == 1 || game.Record.Failed > 0;
+        }
+
+        game.Autoplay(Arrived, 240f);
+        Assert.Equal(0, game.Record.Failed);
+        Assert.Equal(1, game.Storage.CurrentLevel - i_Number);
+
+        // Give the computer riders still on the road half a minute to arrive (a thrown or stuck one may not).
+        game.Release();
+        int riders = game.Levels.CharacterInfos.Count;
+        for (int frame = 0; frame < 30 * 60 && (!Arrived() || arrivals.Count < riders); frame++)
+        {
+            game.Step();
+        }
+
+        int playerIndex = game.Levels.CheckPlayerPositionCrossed() - 1;
+        double playerAt = arrivals[playerIndex];
+        double first = double.MaxValue, last = double.MinValue;
+        for (int i = 0; i < arrivals.Count; i++)
+        {
+            if (i != playerIndex)
+            {
+                first = Math.Min(first, arrivals[i] - playerAt);
+                last = Math.Max(last, arrivals[i] - playerAt);
+            }
+        }
+
+        i_Output.WriteLine($"{name}: player finished in {playerAt:0.0} s from the start, position {playerIndex + 1} of {riders}; {arrivals.Count - 1} computer riders arrive {first:+0.0;-0.0} .. {last:+0.0;-0.0} s from the player; {game.Policy!.Brakes} releases before bends");
+        Assert.InRange(playerAt, 15.0, 120.0);
+    }
+}
