@@ -79,6 +79,22 @@ public sealed class CollectableFlightTests
     }
 
     [Fact]
+    public void A_send_of_nothing_completes_once()
+    {
+        using var scene = new EconomyScene();
+        CollectableSender sender = scene.AddSender();
+        scene.Step();
+        sender.Set(0);
+        int completions = 0;
+
+        sender.Send(() => completions++);
+        scene.Run(1f);
+
+        Assert.Equal(1, completions);
+        Assert.Equal(0, scene.Coins);
+    }
+
+    [Fact]
     public void The_balance_grows_only_as_icons_arrive_and_the_counter_follows_step_by_step()
     {
         using var scene = new EconomyScene();
