@@ -28,7 +28,7 @@ public class AdsDebugButtons : Behaviour
     /// <summary>The dummy-ads toggle's label.</summary>
     public Text? ForceDummyAdsLabel { get; set; }
 
-    /// <summary>Raised when the panel opens (the analytics report hooks in here).</summary>
+    /// <summary>Raised when the panel opens; the analytics manager reports the opening from here.</summary>
     public static event Action OnTestSuiteOpened = static () => { };
 
     public bool IsOpen => Panel?.ActiveSelf ?? false;

@@ -106,10 +106,18 @@ public class AdsManagerBase : Singleton<AdsManager>, IAdsGameLoop
     public bool IsRewardVideoShownOnThisLevel => m_IsRewardVideoShownOnThisLevel;
 
     /// <summary>
-    /// The level number the rules use: the level as the analytics reports it. Levels are stored from 1 and
-    /// reported unchanged.
+    /// The level number the rules use: the level as the analytics manager reports it, or storage's level when the
+    /// scene has no analytics manager.
     /// </summary>
-    public static int CurrentReportedLevel => Storage?.CurrentLevel ?? 0;
+    public static int CurrentReportedLevel
+    {
+        get
+        {
+            Managers? registry = Managers.IsInstanceNull ? Objects.Find<Managers>(true) : Managers.Instance;
+            AnalyticsManager? analytics = registry?.Analytics;
+            return analytics is not null && analytics.IsAlive ? analytics.CurrentLevel : Storage?.CurrentLevel ?? 0;
+        }
+    }
 
     internal static FirebaseRemoteConfigBase Remote => AdsMediation.Remote;
 

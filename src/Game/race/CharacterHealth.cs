@@ -14,13 +14,13 @@ public class CharacterHealth : Behaviour
     public const float k_ReviveDelay = 2f;
 
     /// <summary>The riding-pose animation; off while thrown.</summary>
-    public RiderPoseAnimator? m_Animator;
+    public RiderAnimator? m_Animator;
 
     /// <summary>The rider's movement, looked up when the component is enabled.</summary>
     public ICharacterMovement? m_CharacterMovement;
 
     /// <summary>Keeps hands on the bars and feet on the pegs; off while thrown.</summary>
-    public RiderIK? m_BipedIk;
+    public RiderBipedIk? m_BipedIk;
 
     /// <summary>The rider's meshes, for the flash.</summary>
     public Renderer[] m_SkinnedMeshPlayer = [];
@@ -50,8 +50,8 @@ public class CharacterHealth : Behaviour
     public override void SetRefs()
     {
         base.SetRefs();
-        m_Animator ??= GetComponentInChildren<RiderPoseAnimator>(true);
-        m_BipedIk ??= GetComponentInChildren<RiderIK>(true);
+        m_Animator ??= GetComponentInChildren<RiderAnimator>(true);
+        m_BipedIk ??= GetComponentInChildren<RiderBipedIk>(true);
         if (m_Rigidbodies.Length == 0)
         {
             m_Rigidbodies = RagdollParts(GameObject);

@@ -408,7 +408,9 @@ public class PlayerMovement : Behaviour, IPlayerMovement
                 m_CurrentBikeFollowSpeed = settings.BikeFollowSpeed.Y;
                 if (m_CurrentVelocity > m_MinVelocityCurve)
                 {
-                    m_CurrentVelocity -= dt * m_BrakeCurrentSpeed;
+                    // The last braking step stops at the curve's floor: below it the speed (and with it the pull
+                    // towards the target) would turn negative and push the bike backwards.
+                    m_CurrentVelocity = MathF.Max(m_CurrentVelocity - (dt * m_BrakeCurrentSpeed), m_MinVelocityCurve);
                     m_MinVelocity = m_CurrentVelocity;
                 }
 

@@ -39,14 +39,14 @@ public sealed class AutoplayPolicy : IDisposable
     public const int k_TapGapFrames = 40;
 
     /// <summary>Heading change ahead, in degrees over <see cref="k_BendWindow"/> units, that makes a bend sharp.</summary>
-    public const float k_SharpBendDegrees = 55f;
+    public const float k_SharpBendDegrees = 45f;
 
     public const float k_BendWindow = 35f;
 
     /// <summary>The finger lifts when a sharp bend begins this far ahead of the rider.</summary>
     public const float k_BrakeLookAhead = 22f;
 
-    /// <summary>Frames the finger stays up before a sharp bend.</summary>
+    /// <summary>Frames the finger stays up before a bend that is just sharp; sharper bends add up to 30 more.</summary>
     public const int k_BrakeFrames = 16;
 
     /// <summary>Seconds without a button before the policy starts, counts down or resets a level itself.</summary>
@@ -226,10 +226,12 @@ public sealed class AutoplayPolicy : IDisposable
 
             Vector3 a = track.GetTangent(track.GetParameterAtDistance(start));
             Vector3 b = track.GetTangent(track.GetParameterAtDistance(start + k_BendWindow));
-            if (Vectors.Angle(Flat(a), Flat(b)) >= k_SharpBendDegrees)
+            float bend = Vectors.Angle(Flat(a), Flat(b));
+            if (bend >= k_SharpBendDegrees)
             {
+                // The sharper the bend, the longer the finger stays up (a hairpin gets about three times a kink's).
                 m_LastBrakeBend = start;
-                m_BrakeUntil = m_Frame + k_BrakeFrames;
+                m_BrakeUntil = m_Frame + k_BrakeFrames + (int)MathF.Min(30f, (bend - k_SharpBendDegrees) * 0.4f);
                 Brakes++;
                 return true;
             }

@@ -8,11 +8,11 @@ public static partial class GameSceneBuilder
     /// <summary>Seconds of the blend from the start view to the chase view.</summary>
     public const float k_StartBlendTime = 1.4f;
 
-    /// <summary>Chase camera: behind and above the bike, in the rider's axes.</summary>
-    public static readonly Vector3 RaceCameraOffset = new(0f, 3.4f, -7.8f);
+    /// <summary>Chase camera: behind and above the bike, a little to its right so the wheelie's pitch shows, in the rider's axes.</summary>
+    public static readonly Vector3 RaceCameraOffset = new(1f, 3.3f, -7.6f);
 
     /// <summary>The chase camera aims a little above and ahead of the rider.</summary>
-    public static readonly Vector3 RaceCameraLookOffset = new(0f, 1f, 5f);
+    public static readonly Vector3 RaceCameraLookOffset = new(-0.3f, 1f, 5f);
 
     /// <summary>Start camera: in front of the bike, off to its right, looking back at the rider.</summary>
     public static readonly Vector3 StartCameraOffset = new(3.2f, 1.9f, 5.5f);

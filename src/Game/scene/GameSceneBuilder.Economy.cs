@@ -12,7 +12,6 @@ public static partial class GameSceneBuilder
     /// <summary>Above the menu screens (so coins fly over the level-end screens and the counter is not dimmed), below the overlays.</summary>
     public const int k_CoinCanvasOrder = 20;
 
-    private const string k_HudCanvasName = "HUD Canvas";
     private const int k_FallbackHudCanvasOrder = 0;
 
     /// <summary>Canvas units per world unit of the world canvas earn messages float under.</summary>

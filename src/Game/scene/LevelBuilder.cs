@@ -364,8 +364,8 @@ public static class LevelBuilder
         var node = new GameObject("Boosters", i_Parent);
         var pads = new MeshBuilder();
         var arrows = new MeshBuilder();
-        float half = MathF.Min(3.5f, i_Data.RoadWidth * 0.3f);
-        const float length = 9f;
+        float half = i_Data.RoadWidth * 0.36f;
+        const float length = 12f;
         for (int i = 0; i < i_Data.Boosters.Length; i++)
         {
             float d = i_Data.Boosters[i];
@@ -373,7 +373,7 @@ public static class LevelBuilder
             Vector3 p = i_Samples.Points[index] + new Vector3(0f, k_RoadHeight + 0.04f + i_Samples.Lift(index), 0f);
             Vector3 f = i_Samples.Forwards[index], r = i_Samples.Rights[index];
             AddStrip(pads, p, f, r, -half, half, -length * 0.5f, length * 0.5f, SceneArt.BoosterGlow);
-            AddStrip(arrows, p + new Vector3(0f, 0.02f, 0f), f, r, -half * 0.85f, half * 0.85f, -length * 0.45f, length * 0.45f, Color.White, true);
+            AddStrip(arrows, p + new Vector3(0f, 0.02f, 0f), f, r, -half * 0.7f, half * 0.7f, -length * 0.45f, length * 0.45f, Color.White, true, new Vector2(1f, 0.67f));
 
             var trigger = new GameObject("Booster", node.Transform) { Tag = "Booster" };
             trigger.Transform.Position = p + new Vector3(0f, 1.5f, 0f);
@@ -383,7 +383,7 @@ public static class LevelBuilder
             box.Size = new Vector3(half * 2f, 3f, length);
         }
 
-        var glow = new Material("Booster Pad", Color.White) { EmissionColor = SceneArt.BoosterGlow * 0.6f };
+        var glow = new Material("Booster Pad", Color.White) { EmissionColor = SceneArt.BoosterGlow * 0.8f };
         glow.EnableKeyword(Material.k_EmissionKeyword);
         AddMesh(node.Transform, "Booster Pads", pads, glow);
         var arrowMaterial = new Material("Booster Arrows", Color.White) { MainTexture = SceneArt.Chevrons, Transparent = true, Unlit = true };

@@ -271,11 +271,11 @@ public static partial class RiderPrefabs
         effect.PlayOnAwake = false;
         effect.Loop = true;
         effect.Duration = 1f;
-        effect.StartLifetime = new FloatRange(0.12f, 0.22f);
-        effect.StartSpeed = new FloatRange(5f, 8f);
-        effect.StartSize = new FloatRange(0.18f, 0.32f);
+        effect.StartLifetime = new FloatRange(0.15f, 0.28f);
+        effect.StartSpeed = new FloatRange(7f, 11f);
+        effect.StartSize = new FloatRange(0.22f, 0.4f);
         effect.StartColor = new ColorRange(new Color(1f, 0.85f, 0.2f), new Color(1f, 0.35f, 0.05f));
-        effect.RateOverTime = 70f;
+        effect.RateOverTime = 110f;
         effect.Shape = eParticleShape.Cone;
         effect.ShapeAngle = 12f;
         effect.ShapeRadius = 0.04f;

@@ -251,7 +251,7 @@ public static class SceneryBuilder
                 Quaternion facing = Rotations.LookRotation(-i_Samples.Forwards[index], Vectors.Up);
                 boards.AddBox(p + new Vector3(0f, 0.7f, 0f), new Vector3(0.15f, 1.4f, 0.15f), Color.Gray);
                 boards.AddBox(p + new Vector3(0f, 1.9f, 0f), new Vector3(2.2f, 1.2f, 0.12f), facing, s_SignYellow);
-                AddArrow(arrows, p + new Vector3(0f, 1.9f, 0f) + (facing.Rotate(Vectors.Forward) * -0.07f), facing, turn > 0f);
+                AddArrow(arrows, p + new Vector3(0f, 1.9f, 0f) + (facing.Rotate(Vectors.Forward) * 0.075f), facing, turn > 0f);
             }
         }
 
@@ -263,9 +263,9 @@ public static class SceneryBuilder
     /// <summary>A chevron quad on a board pointing the way the bend goes (the texture's chevrons point along +V).</summary>
     private static void AddArrow(MeshBuilder i_Builder, Vector3 i_Centre, Quaternion i_Facing, bool i_Right)
     {
-        // The board's front faces the riders (−forward of the facing), whose right is the board's left.
+        // The board's front faces the riders (the facing's forward), whose right is the board's left.
         Vector3 boardRight = i_Facing.Rotate(Vectors.Right), up = Vectors.Up;
-        Vector3 normal = i_Facing.Rotate(Vectors.Back);
+        Vector3 normal = i_Facing.Rotate(Vectors.Forward);
         Vector3 along = i_Right ? -boardRight : boardRight;
         Vector3 across = up;
         Vector3 a = i_Centre - (along * 1f) - (across * 0.5f);

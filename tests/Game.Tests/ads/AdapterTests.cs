@@ -198,3 +198,72 @@ public sealed class AdapterTests
         Assert.Equal(["shown", "destroyed", "hidden"], journal);
     }
 }
+
+public sealed class AdapterStartTests
+{
+    [Theory]
+    [InlineData(true, false, eConsentDialogState.Unknown, true)]
+    [InlineData(true, false, eConsentDialogState.Applies, true)]
+    [InlineData(true, false, eConsentDialogState.DoesNotApply, false)]
+    [InlineData(true, true, eConsentDialogState.Applies, false)]
+    [InlineData(false, false, eConsentDialogState.Applies, false)]
+    public void The_consent_screen_opens_at_initialisation_when_required_not_given_and_the_dialog_may_apply(bool i_IsRequired, bool i_IsGiven, eConsentDialogState i_State, bool i_Expected)
+    {
+        MediationSdkOptions options = AdsScene.Options();
+        var withState = new MediationSdkOptions { Clock = options.Clock, InitLatencySeconds = 0, ConsentDialogState = i_State };
+        using var scene = new AdsScene(i_Seed: i_Store => i_Store.SetInt(StorageManagerBase.k_IsGDPRConsentGiven, i_IsGiven ? 1 : 0), i_Options: withState);
+        GameConfig.Instance.Menus.GDPR.IsGDPRRequired = i_IsRequired;
+        scene.RunUntil(() => scene.Ads.IsInit);
+        Assert.Equal(i_Expected, scene.Scene.Menus.Opened.Contains(MAXMediation.k_GDPRScreen));
+        Assert.True(scene.Sdk.HasUserConsent);
+    }
+
+    [Fact]
+    public void A_failed_display_reaches_the_shown_fail_callback_with_the_code_and_ad_unit_and_a_new_interstitial_is_asked_for()
+    {
+        using var scene = new AdsScene(i_Seed: i_Store => AdsScene.SetRemote(i_Store, "IsInterstitialEnabled", 1));
+        scene.RunUntilReady();
+        scene.Sdk.DisplayFailureRate = 1;
+        IAdNetworkError? error = null;
+        string? placement = null;
+        int loadsBefore = scene.Sdk.Interstitial.LoadRequestCount;
+        scene.Ads.ShowInterstitial(null, "LevelEnd", null, null, (i_P, i_E) => { placement = i_P; error = i_E; });
+        scene.Step(2);
+        Assert.NotNull(error);
+        Assert.Equal("LevelEnd", placement);
+        Assert.Equal((int)eAdErrorCode.DisplayFailed, error.getCode());
+        Assert.Equal(scene.Interstitial.AdUnitId, error.getDescription());
+        Assert.True(scene.Sdk.Interstitial.LoadRequestCount > loadsBefore);
+        Assert.Equal(0, scene.Storage.TotalInterstitialsWatched);
+    }
+
+    [Fact]
+    public void The_settings_pass_through_values_read_and_write_the_remote_values()
+    {
+        using var fixture = new Core.GameLoopFixture();
+        var settings = new AdsMediation();
+        Assert.False(settings.IsBannerEnabled);
+        Assert.True(settings.IsRewardVideosEnabled);
+
+        settings.IsBannerEnabled = true;
+        settings.InterstitialCoolDown = 45;
+        Assert.Equal(1, fixture.Store.GetInt("IsBannerEnabled", 0));
+        Assert.Equal(45, fixture.Store.GetInt("InterstitialCoolDown", 0));
+        Assert.True(new FirebaseRemoteConfig().IsBannerEnabled.Value);
+        Assert.True(new FirebaseRemoteConfig().IsInterstitialTimeBased());
+
+        var changes = new List<bool>();
+        void Listener(bool i_Value) => changes.Add(i_Value);
+        AdsMediation.OnUseDummyAdsOnDeviceFromTestSuiteChangeEvent += Listener;
+        try
+        {
+            settings.ToggleForceUseDummyAdsOnDevice();
+            settings.SetForceUseDummyAdsOnDevice(false);
+            Assert.Equal([true, false], changes);
+        }
+        finally
+        {
+            AdsMediation.OnUseDummyAdsOnDeviceFromTestSuiteChangeEvent -= Listener;
+        }
+    }
+}

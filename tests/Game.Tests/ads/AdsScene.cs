@@ -16,7 +16,7 @@ internal sealed class AdsScene : IDisposable
     private readonly bool m_WasDevelopmentEnvironment = Application.IsDevelopmentEnvironment;
     private readonly bool m_WasDebugBuild = Application.IsDebugBuild;
 
-    public AdsScene(Action<KeyValueStore>? i_Seed = null, MediationSdkOptions? i_Options = null, Action<AdsManager>? i_Configure = null, bool i_WithOverlay = false)
+    public AdsScene(Action<KeyValueStore>? i_Seed = null, MediationSdkOptions? i_Options = null, Action<AdsManager>? i_Configure = null, bool i_WithOverlay = false, Action<GameObject>? i_Build = null)
     {
         GameSettings.Instance = new GameSettings();
         Sdk = new MediationSdk(i_Options ?? Options());
@@ -45,6 +45,7 @@ internal sealed class AdsScene : IDisposable
                 }
 
                 i_Configure?.Invoke(Ads);
+                i_Build?.Invoke(i_Root);
             });
         }
         catch

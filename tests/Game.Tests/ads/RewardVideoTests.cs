@@ -118,3 +118,37 @@ public sealed class RewardVideoTests
         }
     }
 }
+
+public sealed class AdvertSoundTests
+{
+    [Fact]
+    public void Sounds_playing_when_a_video_opens_are_muted_until_it_closes_and_muted_ones_stay_muted()
+    {
+        AudioSource? music = null, alreadyMuted = null;
+        using var scene = new AdsScene(i_Build: i_Root =>
+        {
+            var sound = new GameObject("SoundManager", i_Root.Transform);
+            sound.AddComponent<SoundManager>();
+            music = new GameObject("Music", sound.Transform).AddComponent<AudioSource>();
+            alreadyMuted = new GameObject("Muted", sound.Transform).AddComponent<AudioSource>();
+        });
+        foreach (AudioSource source in new[] { music!, alreadyMuted! })
+        {
+            source.Clip = ClipSynth.EngineLoop();
+            source.Loop = true;
+            source.Play();
+        }
+
+        alreadyMuted!.Mute = true;
+        scene.RunUntilReady();
+        Assert.True(music!.IsPlaying);
+
+        scene.Ads.ShowRewardVideo(null, null, "x");
+        scene.Step(2);
+        Assert.True(music.Mute);
+
+        scene.Run(15.2);
+        Assert.False(music.Mute);
+        Assert.True(alreadyMuted.Mute);
+    }
+}

@@ -248,4 +248,109 @@ public sealed class PlayerRaceTests(ITestOutputHelper i_Output)
         Assert.Equal(info.Distance / race.Track.Length, race.Hud.Progress, 3);
         Assert.Same(race.Player, race.Levels.PlayerMovement);
     }
+
+    [Fact]
+    public void EnteringACurveAtTopSpeedBrakesGentlyAndStopsAtTheCurveFloor()
+    {
+        using var race = new RaceHarness(CurveLevel(), static i_Config => i_Config.Player.MaxVelocityOnCurve = 35f);
+        PlayerVariablesEditor player = race.Config.Player;
+        race.StartRace();
+        race.Hold();
+        Assert.True(race.RunUntil(() => race.Player.CharacterState == eCharacterState.Curve, 20f));
+        Assert.Equal(player.BreakSpeedOnCurve, race.Player.m_BrakeCurrentSpeed);
+        Assert.Equal(player.VelocityLimitOnCurve, race.Player.m_MinVelocityCurve);
+        race.Release();
+        race.Run(1.5f);
+        Assert.Equal(eCharacterState.Curve, race.Player.CharacterState);
+        float floor = race.Player.m_CurrentVelocity;
+        i_Output.WriteLine($"released in the curve: model speed settles at {floor:0.00}, real {race.RealSpeed:0.00}");
+        Assert.Equal(player.VelocityLimitOnCurve, floor);
+        race.Run(0.5f);
+        Assert.Equal(floor, race.Player.m_CurrentVelocity);
+
+        // The body is held to the model speed before each step's pull towards the target.
+        Assert.True(race.RealSpeed <= floor + (floor * race.Config.Player.BikeFollowSpeed.Y * Time.FixedDeltaTime) + 0.1f);
+    }
+
+    [Fact]
+    public void EnteringACurveBelowTopSpeedBrakesHardToAStop()
+    {
+        using var race = new RaceHarness(CurveLevel());
+        race.StartRace();
+        race.Hold();
+        Assert.True(race.RunUntil(() => race.RiderDistance > 120f, 20f));
+        race.Release();
+        Assert.True(race.RunUntil(() => race.Player.CharacterState == eCharacterState.Curve, 5f));
+        i_Output.WriteLine($"entered the curve at model speed {race.Player.m_CurrentVelocity:0.0}");
+        Assert.Equal(race.Config.Player.BreakSpeed, race.Player.m_BrakeCurrentSpeed);
+        Assert.Equal(0f, race.Player.m_MinVelocityCurve);
+        race.Run(1.5f);
+        Assert.Equal(0f, race.Player.m_CurrentVelocity);
+
+        // Stopped, not pushed backwards.
+        Assert.True(Vector3.Dot(race.Body.Velocity, race.PlayerObject.Transform.Forward) >= -0.01f);
+    }
+
+    [Fact]
+    public void AFallStopsTheBikeAndTheReturnPutsItThirtyUnitsBackAtRest()
+    {
+        using var race = new RaceHarness(k_Straight);
+        race.StartRace();
+        race.Hold();
+        race.Run(2f);
+        race.Player.CharacterFall();
+        Assert.Equal(eCharacterState.Dead, race.Player.CharacterState);
+        Assert.True(race.Body.IsKinematic);
+        Assert.False(race.Player.m_Collider!.Enabled);
+        float fallAt = race.RiderDistance;
+        race.Run(0.5f);
+        Assert.Equal(fallAt, race.RiderDistance, 1);
+
+        race.Player.CharacterResetToBike();
+        Assert.Equal(race.Config.Player.BikeFollowSpeed.Y, race.Player.m_CurrentBikeFollowSpeed);
+        race.Step();
+        i_Output.WriteLine($"fell at {fallAt:0.0}, back on the bike at {race.RiderDistance:0.0}");
+        Assert.Equal(fallAt - 30f, race.RiderDistance, 0);
+        Assert.Equal(eCharacterState.Idle, race.Player.CharacterState);
+        Assert.False(race.Body.IsKinematic);
+        Assert.True(race.Player.m_Collider.Enabled);
+        Assert.Equal(PlayerMovement.k_RideHeight, race.PlayerObject.Transform.Position.Y, 3);
+
+        // Still held: it rides on from there.
+        race.Run(1f);
+        Assert.True(race.RiderDistance > fallAt - 25f);
+    }
+
+    // A figure of eight: the track crosses itself at (0, 0, 100), first heading north, later heading west.
+    private const string k_Crossing = """
+        {
+          "Name": "Crossing",
+          "Points": [ [0, 0, 0], [0, 0, 50], [0, 0, 100], [0, 0, 150], [20, 0, 200], [70, 0, 215], [110, 0, 180], [105, 0, 130],
+                      [70, 0, 105], [30, 0, 100], [0, 0, 100], [-30, 0, 100], [-80, 0, 100], [-140, 0, 100], [-200, 0, 100], [-260, 0, 100] ],
+          "Finish": 640
+        }
+        """;
+
+    [Fact]
+    public void WhereTheTrackCrossesItselfTheRiderKeepsToItsOwnPass()
+    {
+        using var race = new RaceHarness(k_Crossing, static i_Config => i_Config.Player.MaxVelocityOnCurve = 35f);
+        race.StartRace();
+        race.Hold();
+        float overlap = 0f;
+        float lastTarget = 0f;
+        bool backwards = false;
+        bool finished = race.RunUntil(() =>
+        {
+            overlap = MathF.Max(overlap, race.Player.m_TimeOnOverLap);
+            backwards |= race.Player.m_CurrentDistance < lastTarget - 5f;
+            lastTarget = race.Player.m_CurrentDistance;
+            return race.Player.CharacterState == eCharacterState.RaceFinish;
+        }, 40f);
+        i_Output.WriteLine($"track {race.Track.Length:0} long; longest overlap run {overlap:0.00} s; finished {finished} at {race.PlayerObject.Transform.Position}");
+        Assert.True(overlap > 0f, "the crossing should put the movement in overlap mode");
+        Assert.True(overlap <= 0.5f + Time.FixedDeltaTime);
+        Assert.False(backwards);
+        Assert.True(finished);
+    }
 }

@@ -203,3 +203,39 @@ public sealed class ComputerRiderTests
         Assert.True(Vector3.Distance(Vector3.Zero, bike.LocalEulerAngles) < 0.01f || Rotations.Angle(bike.LocalRotation, Quaternion.Identity) < 0.5f);
     }
 }
+
+public sealed class ComputerRiderRecordTests
+{
+    [Fact]
+    public void ARiderShowsOneSkinPerLevelAndReportsTheDistanceOfItsNearestTrackPoint()
+    {
+        CharacterMovement rider = null!;
+        using var scene = new RaceAiScene(RaceAiScene.k_StraightLevel, i_Scene =>
+        {
+            rider = i_Scene.AddRider(50f, 2f);
+            i_Scene.PlacePlayer(50f);
+        }, i_Config => i_Config.GamePlay.Names = ["Ace"]);
+        Enemy enemy = rider.GetComponent<Enemy>()!;
+        Assert.True(enemy.m_AllSkins.Length > 1);
+        scene.Fixture.Step();
+        Assert.Single(enemy.m_AllSkins, i_Skin => i_Skin.ActiveSelf);
+
+        for (int i = 0; i < 5; i++)
+        {
+            scene.Game.ResetGame();
+            Assert.Single(enemy.m_AllSkins, i_Skin => i_Skin.ActiveSelf);
+        }
+
+        scene.Game.StartGame();
+        scene.Game.LoadCharacter();
+        scene.Game.StartRace();
+        Assert.Contains(rider, scene.Levels.CharacterInfos);
+        CharacterInfo info = rider.CharacterInfos();
+        Assert.False(info.IsPlayer);
+        Assert.Equal(rider.m_CharacterName!.GetName, info.Name);
+        Assert.InRange(info.Distance, 49.5f, 50.5f);
+
+        // The standings distance is the rider's own place on the track, not its look-ahead target.
+        Assert.True(rider.m_CurrentDistance > info.Distance + 10f);
+    }
+}
