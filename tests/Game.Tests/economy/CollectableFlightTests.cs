@@ -302,4 +302,27 @@ public sealed class CollectableFlightTests
         Assert.True(completed);
         Assert.Equal(40, scene.Coins);
     }
+
+    [Fact]
+    public void A_world_position_is_seen_through_the_main_camera()
+    {
+        Camera? camera = null;
+        using var scene = new EconomyScene(i_Build: _ =>
+        {
+            var cameraObject = new GameObject("Main Camera") { Tag = Camera.k_MainCameraTag };
+            camera = cameraObject.AddComponent<Camera>();
+        });
+        scene.Step();
+        var world = new Vector3(1f, 2f, 10f);
+        Vector3 screen = camera!.WorldToScreenPoint(world);
+        float scale = scene.Manager.HUDCanvas!.ScaleFactor;
+
+        scene.Manager.SendCollectables(eCollectableType.Coin, 10, eCollectableSendAnimType.Default, world, false);
+
+        Vector2 placed = scene.Manager.m_CollectableSender!.m_RectTransform!.AnchoredPosition;
+        Assert.Equal(screen.X / scale, placed.X, 2);
+        Assert.Equal(screen.Y / scale, placed.Y, 2);
+        scene.Run(1f);
+        Assert.Equal(10, scene.Coins);
+    }
 }
