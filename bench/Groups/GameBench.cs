@@ -129,6 +129,8 @@ public sealed class GameBench : IBenchGroup
         // The race, frame by frame, until the level is completed or failed.
         var frameTicks = new List<long>(60 * 240);
         long raceBytes = 0, fixedSteps = 0;
+        Jitter2.World engine = EngineWorld(session.Loop.Physics);
+        var engineMs = new double[(int)Jitter2.World.Timings.Last];
         ulong fingerprint = 14695981039346656037UL;
         int steadyFrames = 0, allocating = 0;
         const int k_MaxRaceFrames = 60 * 240;
@@ -142,6 +144,14 @@ public sealed class GameBench : IBenchGroup
             frameTicks.Add(ticks);
             fingerprint = Fingerprint(fingerprint, session);
             fixedSteps += session.Loop.FixedStepsLastFrame;
+            if (session.Loop.FixedStepsLastFrame > 0)
+            {
+                ReadOnlySpan<double> timings = engine.DebugTimings;
+                for (int t = 0; t < engineMs.Length; t++)
+                {
+                    engineMs[t] += timings[t];
+                }
+            }
             if (frameTicks.Count > k_SettleFrames)
             {
                 raceBytes += allocated;
@@ -174,6 +184,18 @@ public sealed class GameBench : IBenchGroup
         figures.RaceAllocatingFrames = allocating;
         figures.Finished = session.Record.Completed == 1;
         figures.Fingerprint = fingerprint;
+        var phases = new System.Text.StringBuilder();
+        for (int t = 0; t < engineMs.Length; t++)
+        {
+            if (engineMs[t] * 1000 / fixedSteps >= 1)
+            {
+                phases.Append(System.Globalization.CultureInfo.InvariantCulture, $" {(Jitter2.World.Timings)t} {engineMs[t] * 1000 / fixedSteps:0}");
+            }
+        }
+
+        figures.EnginePhases = phases.ToString();
+        (int bodies, int colliders, int pairs) = session.Loop.Physics.Stats;
+        figures.EnginePhases += $"; {bodies} bodies, {colliders} colliders in the world, {pairs} pairs";
 
         // The completed screen, while its coins fly (and as long as it stays up, at most 10 s).
         long screenBytes = 0;
@@ -199,7 +221,7 @@ public sealed class GameBench : IBenchGroup
         figures.CompletedBytesPerFrame = screenBytes / (double)Math.Max(1, screenFrames);
         figures.Note = $"{(figures.Finished ? "completed" : "not completed")} in {figures.RaceSeconds:0.0} s, {figures.RaceSecondsPerWallSecond:0} x, "
             + $"mean {figures.MeanFrameMs * 1000:0} us, worst {figures.WorstFrameMs * 1000:0} us, {figures.RaceBytesPerFrame:0.0} B/frame in {allocating} frames; "
-            + $"riders' path {figures.Fingerprint:x16}; completed screen {screenFrames} frames, {figures.CompletedBytesPerFrame:0.0} B/frame; welcome {figures.WelcomeBytesPerFrame:0.0} B/frame";
+            + $"riders' path {figures.Fingerprint:x16}; engine step (us):{figures.EnginePhases}; completed screen {screenFrames} frames, {figures.CompletedBytesPerFrame:0.0} B/frame; welcome {figures.WelcomeBytesPerFrame:0.0} B/frame";
         return figures;
     }
 
@@ -227,12 +249,17 @@ public sealed class GameBench : IBenchGroup
         return i_Hash;
     }
 
+    /// <summary>The physics engine's world behind the loop's physics (for its own per-stage timings).</summary>
+    private static Jitter2.World EngineWorld(PhysicsWorld i_Physics)
+        => (Jitter2.World)typeof(PhysicsWorld).GetField("m_World", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(i_Physics)!;
+
     private static ulong Mix(ulong i_Hash, uint i_Value) => (i_Hash ^ i_Value) * 1099511628211UL;
 
     private sealed class RaceFigures
     {
         public bool Finished;
         public ulong Fingerprint;
+        public string EnginePhases = "";
         public string Note = "";
         public double RaceSeconds;
         public double RaceSecondsPerWallSecond;
