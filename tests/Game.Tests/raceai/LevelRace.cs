@@ -11,11 +11,12 @@ namespace Game.Tests.RaceAi;
 /// </summary>
 internal sealed class LevelRace : IDisposable
 {
-    public LevelRace(LevelData i_Level)
+    public LevelRace(LevelData i_Level, Action<GameConfig>? i_Configure = null)
     {
         Level = i_Level;
         var config = ConfigAssets.Load<GameConfig>();
         config.Levels.Levels = [i_Level.Name];
+        i_Configure?.Invoke(config);
         GameConfig.Instance = config;
         Fixture = new GameLoopFixture();
         try
