@@ -60,7 +60,11 @@ public sealed class AutoplayPolicy : IDisposable
     private readonly List<Button> m_Buttons = new(32);
     private readonly Dictionary<Button, int> m_SeenSince = new(ReferenceEqualityComparer.Instance);
     private readonly List<Button> m_Gone = new(8);
+    private const int k_ScanEvery = 4;
+
     private int m_Frame;
+    private Button? m_Button;
+    private Vector2 m_ButtonPoint;
     private int m_LastTap = -k_TapGapFrames;
     private int m_BrakeUntil = -1;
     private float m_LastBrakeBend = float.MinValue;
@@ -97,9 +101,17 @@ public sealed class AutoplayPolicy : IDisposable
             return new AutoplayIntent(i_FingerDown ? eAutoplayAction.Release : eAutoplayAction.None, default);
         }
 
-        Button? button = FindButton(width, height, out Vector2 point);
+        // The screen is read every few frames, as a person glances at it; a race frame costs next to nothing.
+        if (m_Frame % k_ScanEvery == 0)
+        {
+            m_Button = FindButton(width, height, out m_ButtonPoint);
+        }
+
+        Button? button = m_Button is { IsActiveAndEnabled: true } ? m_Button : null;
+        Vector2 point = m_ButtonPoint;
         if (button is not null && m_Frame - m_LastTap >= k_TapGapFrames)
         {
+            m_Button = null;
             m_LastTap = m_Frame;
             Taps++;
             return new AutoplayIntent(eAutoplayAction.Tap, point);
@@ -132,7 +144,7 @@ public sealed class AutoplayPolicy : IDisposable
             return new AutoplayIntent(i_FingerDown ? eAutoplayAction.Release : eAutoplayAction.None, default);
         }
 
-        if (m_Frame < m_BrakeUntil || ShouldBrake())
+        if (m_Frame < m_BrakeUntil || (m_Frame % 2 == 0 && ShouldBrake()))
         {
             return new AutoplayIntent(eAutoplayAction.Release, default);
         }
@@ -159,8 +171,14 @@ public sealed class AutoplayPolicy : IDisposable
             return;
         }
 
+        eGameState state = i_Game.GameState;
+        if (state == eGameState.Playing ? m_PlayerLoadSeen && m_RaceStartSeen : state == eGameState.Paused)
+        {
+            return;
+        }
+
         bool hasMenus = Objects.Find<IMenuScreens>() is not null;
-        switch (i_Game.GameState)
+        switch (state)
         {
             case eGameState.Idle when !hasMenus && SplashDone():
                 StandIns++;

@@ -101,7 +101,7 @@ public static partial class GameSceneBuilder
         var starButtons = new Button[starCount];
         for (int i = 0; i < starCount; i++)
         {
-            RectTransform star = RateUsElement("Star " + (i + 1), stars, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 158f, 0f), new Vector2(140f, 140f));
+            RectTransform star = RateUsElement("Rate Star " + (i + 1), stars, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 158f, 0f), new Vector2(140f, 140f));
             Image image = star.GameObject.AddComponent<Image>();
             Button button = star.GameObject.AddComponent<Button>();
             button.TargetGraphic = image;
