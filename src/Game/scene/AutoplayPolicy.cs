@@ -144,7 +144,7 @@ public sealed class AutoplayPolicy : IDisposable
             return new AutoplayIntent(i_FingerDown ? eAutoplayAction.Release : eAutoplayAction.None, default);
         }
 
-        if (m_Frame < m_BrakeUntil || (m_Frame % 2 == 0 && ShouldBrake()))
+        if (m_Frame < m_BrakeUntil || SlowDownHintShown() || (m_Frame % 2 == 0 && ShouldBrake()))
         {
             return new AutoplayIntent(eAutoplayAction.Release, default);
         }
@@ -177,7 +177,8 @@ public sealed class AutoplayPolicy : IDisposable
             return;
         }
 
-        bool hasMenus = Objects.Find<IMenuScreens>() is not null;
+        // The menu screens take over only once the scene has them: a menu manager without a welcome screen starts nothing.
+        bool hasMenus = Objects.Find<MenuManager>() is { } menuManager ? menuManager.HasMenuScreen(MenuManager.k_WelcomeScreen) : Objects.Find<IMenuScreens>() is not null;
         switch (state)
         {
             case eGameState.Idle when !hasMenus && SplashDone():
@@ -199,6 +200,10 @@ public sealed class AutoplayPolicy : IDisposable
                 break;
         }
     }
+
+    /// <summary>The HUD's let-go hint is up (the race waits frozen for the finger to lift).</summary>
+    private static bool SlowDownHintShown()
+        => !HUDManager.IsInstanceNull && HUDManager.Instance.m_TutorialSlowDown is { ActiveInHierarchy: true };
 
     private static bool SplashDone() => SplashScreenManager.IsInstanceNull || SplashScreenManager.Instance.IsFinished;
 
