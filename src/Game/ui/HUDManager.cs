@@ -67,6 +67,14 @@ public class HUDManager : Singleton<HUDManager>, IPlayerRaceHud, IFinalCountDown
         m_CoinUpdater ??= GetComponentInChildren<CoinUpdater>(true);
     }
 
+    protected override void OnAwakeEvent()
+    {
+        base.OnAwakeEvent();
+
+        // The counter may sit on a canvas of its own above the menus.
+        FindCoinUpdater();
+    }
+
     protected internal override void OnEnable()
     {
         base.OnEnable();
@@ -95,7 +103,7 @@ public class HUDManager : Singleton<HUDManager>, IPlayerRaceHud, IFinalCountDown
     }
 
     /// <summary>The coin counter's move target, for coin senders that fly coins to the HUD.</summary>
-    public RectTransform? DefaultCoinsTarget => m_CoinUpdater?.CoinMoveTarget;
+    public RectTransform? DefaultCoinsTarget => FindCoinUpdater()?.CoinMoveTarget;
 
     /// <summary>Race progress from the player's movement, 0 … 1.</summary>
     public void SetProgressBarProgress(float i_Progress) => m_ProgressBar?.SetProgress(i_Progress);
@@ -380,6 +388,16 @@ public class HUDManager : Singleton<HUDManager>, IPlayerRaceHud, IFinalCountDown
         }
 
         Tweens.To(() => group.Alpha, (i_Value) => group.Alpha = i_Value, i_Alpha, i_Duration).SetUpdate(true).SetId(this);
+    }
+
+    private CoinUpdater? FindCoinUpdater()
+    {
+        if (m_CoinUpdater is null || !m_CoinUpdater.IsAlive)
+        {
+            m_CoinUpdater = Objects.Find<CoinUpdater>(true);
+        }
+
+        return m_CoinUpdater;
     }
 
     private static int CurrentLevel() => Live<StorageManager>()?.CurrentLevel ?? 1;
