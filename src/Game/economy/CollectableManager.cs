@@ -173,8 +173,10 @@ public class CollectableManager : Singleton<CollectableManager>
         }
     }
 
+    /// <summary>The canvas of the HUD manager below the root, else the canvas of the object named "HUD Canvas".</summary>
     private static Canvas? FindHUDCanvas(Transform i_Root)
-        => FindDepthFirst(i_Root, k_HUDCanvasName)?.GetComponent<Canvas>();
+        => i_Root.GameObject.GetComponentInChildren<HUDManager>(true)?.GetComponent<Canvas>()
+            ?? FindDepthFirst(i_Root, k_HUDCanvasName)?.GetComponent<Canvas>();
 
     private static Transform? FindDepthFirst(Transform i_Root, string i_Name)
     {

@@ -79,6 +79,22 @@ public sealed class CollectableFlightTests
     }
 
     [Fact]
+    public void A_send_of_nothing_completes_once()
+    {
+        using var scene = new EconomyScene();
+        CollectableSender sender = scene.AddSender();
+        scene.Step();
+        sender.Set(0);
+        int completions = 0;
+
+        sender.Send(() => completions++);
+        scene.Run(1f);
+
+        Assert.Equal(1, completions);
+        Assert.Equal(0, scene.Coins);
+    }
+
+    [Fact]
     public void The_balance_grows_only_as_icons_arrive_and_the_counter_follows_step_by_step()
     {
         using var scene = new EconomyScene();
@@ -285,5 +301,28 @@ public sealed class CollectableFlightTests
         scene.Run(1f);
         Assert.True(completed);
         Assert.Equal(40, scene.Coins);
+    }
+
+    [Fact]
+    public void A_world_position_is_seen_through_the_main_camera()
+    {
+        Camera? camera = null;
+        using var scene = new EconomyScene(i_Build: _ =>
+        {
+            var cameraObject = new GameObject("Main Camera") { Tag = Camera.k_MainCameraTag };
+            camera = cameraObject.AddComponent<Camera>();
+        });
+        scene.Step();
+        var world = new Vector3(1f, 2f, 10f);
+        Vector3 screen = camera!.WorldToScreenPoint(world);
+        float scale = scene.Manager.HUDCanvas!.ScaleFactor;
+
+        scene.Manager.SendCollectables(eCollectableType.Coin, 10, eCollectableSendAnimType.Default, world, false);
+
+        Vector2 placed = scene.Manager.m_CollectableSender!.m_RectTransform!.AnchoredPosition;
+        Assert.Equal(screen.X / scale, placed.X, 2);
+        Assert.Equal(screen.Y / scale, placed.Y, 2);
+        scene.Run(1f);
+        Assert.Equal(10, scene.Coins);
     }
 }
