@@ -103,7 +103,7 @@ public static partial class GameSceneBuilder
         {
             RectTransform star = RateUsElement("Rate Star " + (i + 1), stars, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 158f, 0f), new Vector2(140f, 140f));
             Image image = star.GameObject.AddComponent<Image>();
-            Button button = star.GameObject.AddComponent<Button>();
+            Button button = star.GameObject.AddComponent<ExtendedButton>();
             button.TargetGraphic = image;
             button.Transition = eSelectableTransition.None;
             starImages[i] = image;
@@ -162,7 +162,7 @@ public static partial class GameSceneBuilder
         RectTransform rect = RateUsElement(i_Name, i_Panel, new Vector2(0.5f, 0f), i_Position, new Vector2(240f, 130f));
         i_Background = RateUsSlicedImage(rect);
         i_Background.Sprite = i_Sprite;
-        Button button = rect.GameObject.AddComponent<Button>();
+        Button button = rect.GameObject.AddComponent<ExtendedButton>();
         button.TargetGraphic = i_Background;
         i_Text = RateUsLabel("Label", rect, i_Label, 52f, i_TextColor);
         return button;
