@@ -71,4 +71,25 @@ public class LevelRaceTests(ITestOutputHelper i_Output)
         i_Output.WriteLine($"{name}: player finished in {playerAt:0.0} s from the start, position {playerIndex + 1} of {riders}; {arrivals.Count - 1} computer riders arrive {first:+0.0;-0.0} .. {last:+0.0;-0.0} s from the player; {game.Policy!.Brakes} releases before bends");
         Assert.InRange(playerAt, 15.0, 120.0);
     }
+
+    [Fact]
+    public void Autoplay_plays_level_after_level_and_the_list_starts_again_after_the_last()
+    {
+        int count = LevelFiles.LoadAll().Count;
+        using var game = new GameHarness(new HarnessOptions
+        {
+            ShowSplash = false,
+            PrepareStore = i_Store => i_Store.SetInt(StorageManagerBase.k_HighScoreLevel, count),
+        });
+        game.StartGame();
+        Assert.Equal($"Level{count}", game.Levels.CurrentLevel.Name);
+
+        game.Autoplay(() => game.Record.Completed == 2 && game.Game.GameState == eGameState.Idle, 300f);
+
+        Assert.Equal(0, game.Record.Failed);
+        Assert.Equal(count + 2, game.Storage.CurrentLevel);
+        Assert.Equal(count + 2, game.Storage.HighScoreLevel);
+        Assert.Equal("Level2", game.Levels.CurrentLevel.Name);
+        Assert.Single(game.Levels.m_Levels.Values, i_Level => i_Level.GameObject.ActiveSelf);
+    }
 }
