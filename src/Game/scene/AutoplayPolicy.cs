@@ -26,9 +26,10 @@ public readonly record struct AutoplayIntent(eAutoplayAction Action, Vector2 Poi
 /// their own finger.
 /// </summary>
 /// <remarks>
-/// While the game has no menu screens or HUD countdown (a scene assembled without them), the policy does what they
-/// would have done after a patient wait: starts the level from the welcome state, raises the countdown's two
-/// events, and resets after a finished or failed level. With the screens present it only ever taps.
+/// While the game lacks a screen or the HUD countdown (a scene assembled without them), the policy does what they
+/// would have done after a patient wait: starts the level when there is no welcome screen, raises the countdown's
+/// two events when no countdown raised them, and resets after a finished or failed level that has no screen of its
+/// own. With every screen present it only ever taps and holds.
 /// </remarks>
 public sealed class AutoplayPolicy : IDisposable
 {
@@ -144,6 +145,12 @@ public sealed class AutoplayPolicy : IDisposable
             return new AutoplayIntent(i_FingerDown ? eAutoplayAction.Release : eAutoplayAction.None, default);
         }
 
+        // The race stands still while a hint waits for the finger to change (the tutorial's "let go"): do as it says.
+        if (Time.TimeScale == 0f && i_FingerDown)
+        {
+            return new AutoplayIntent(eAutoplayAction.Release, default);
+        }
+
         if (m_Frame < m_BrakeUntil || (m_Frame % 2 == 0 && ShouldBrake()))
         {
             return new AutoplayIntent(eAutoplayAction.Release, default);
@@ -177,10 +184,9 @@ public sealed class AutoplayPolicy : IDisposable
             return;
         }
 
-        bool hasMenus = Objects.Find<IMenuScreens>() is not null;
         switch (state)
         {
-            case eGameState.Idle when !hasMenus && SplashDone():
+            case eGameState.Idle when !HasScreen(MenuManager.k_WelcomeScreen) && SplashDone():
                 StandIns++;
                 i_Game.StartGame();
                 break;
@@ -192,12 +198,21 @@ public sealed class AutoplayPolicy : IDisposable
                 StandIns++;
                 i_Game.StartRace();
                 break;
-            case eGameState.Finished or eGameState.GameOver or eGameState.GamePreOver when !hasMenus:
+            case eGameState.Finished when !HasScreen(GameManager.k_LevelCompletedScreen):
+            case eGameState.GameOver when !HasScreen(GameManager.k_LevelFailedScreen):
+            case eGameState.GamePreOver when !HasScreen(GameManager.k_LevelFailedWithReviveScreen):
                 StandIns++;
                 m_StateSince = Time.UnscaledNow;
                 i_Game.ResetGame();
                 break;
         }
+    }
+
+    /// <summary>True when the scene's menu manager has the screen (so the screen, not the policy, moves the game on).</summary>
+    private static bool HasScreen(string i_Screen)
+    {
+        MenuManager? menus = MenuManager.IsInstanceNull ? Objects.Find<MenuManager>() : MenuManager.Instance;
+        return menus is not null && menus.HasMenuScreen(i_Screen);
     }
 
     private static bool SplashDone() => SplashScreenManager.IsInstanceNull || SplashScreenManager.Instance.IsFinished;
