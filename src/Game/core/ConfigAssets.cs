@@ -19,7 +19,7 @@ public sealed class ConfigException(string i_File, string i_Field, string i_Mess
 /// and the field's path (such as <c>GamePlay.MaxLean</c>). 2- and 3-vectors are written as arrays: <c>[1, 5.25]</c>.
 /// Enumerations accept their names or numbers. Comments and trailing commas are allowed.
 /// </summary>
-public static class ConfigAssets
+public static partial class ConfigAssets
 {
     private static string? s_ContentRoot;
 
@@ -56,8 +56,10 @@ public static class ConfigAssets
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(i_Json, Options)
+            T asset = JsonSerializer.Deserialize<T>(i_Json, Options)
                 ?? throw new ConfigException(i_FileName, "$", "the file holds null instead of an object");
+            CheckValues(asset, i_FileName);
+            return asset;
         }
         catch (JsonException e)
         {
