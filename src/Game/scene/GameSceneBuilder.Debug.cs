@@ -91,7 +91,10 @@ public static partial class GameSceneBuilder
 
         GameObject canvasObject = GetOrCreateCanvas(i_Context, "CrossPromo Canvas", k_CrossPromoCanvasOrder);
         RectTransform panel = UiBuild.Stretched(k_CrossPromoName, canvasObject.Transform);
-        RectTransform body = UiBuild.Rect("Body", panel, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(900f, 640f));
+        // Anchored at the left edge with its pivot on its own right edge, so the slide from the negated position
+        // starts with the body wholly off screen to the left.
+        RectTransform body = UiBuild.Rect("Body", panel, new Vector2(0f, 1f), new Vector2(990f, -150f), new Vector2(900f, 640f));
+        body.Pivot = new Vector2(1f, 1f);
         UiBuild.RoundedImage(body, UiBuild.PanelColor);
         Text promo = UiBuild.Label(UiBuild.Rect("PromoText", body, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(820f, 80f)), s_PromoTexts[0], 44f);
         promo.WordWrap = true;
