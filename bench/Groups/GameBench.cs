@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text;
 using Bench.Game;
 using Platform;
 using QuendralSDKSlim;
@@ -6,21 +8,26 @@ using QuendralSDKSlim;
 namespace Bench.Groups;
 
 /// <summary>
-/// The whole game headless: races of the busiest shipped level (most riders, then most track furniture) played by
-/// the game's autoplay policy, frame by frame without drawing. Reports the simulated race seconds per wall second,
-/// the mean, p99 and worst full-frame time, and the bytes allocated per steady-state frame in the race, on the
-/// completed screen while its coins fly, and on the welcome screen.
+/// The whole game headless, as a player plays it: one session that races the busiest shipped level (most riders,
+/// then most track furniture) again and again through the real screens, played by the game's autoplay policy,
+/// frame by frame without drawing. The first races warm the JIT and the pools and are not counted. Reports the
+/// simulated race seconds per wall second, the mean, p99 and worst full-frame time, and the bytes allocated per
+/// steady-state frame in the race, on the completed screen while its coins fly, and on the welcome screen.
 /// </summary>
 public sealed class GameBench : IBenchGroup
 {
-    /// <summary>Races timed after the warm-up race; the median rate is reported.</summary>
-    private const int k_Races = 3;
+    private const int k_WarmRaces = 2;
 
-    /// <summary>Frames at the start of a race or a screen that are not steady state (objects appear, pools fill).</summary>
+    /// <summary>Races timed after the warm-up; the median rate is reported.</summary>
+    private const int k_Races = 5;
+
+    /// <summary>Frames at the start of a race or a screen that are not steady state (objects appear).</summary>
     private const int k_SettleFrames = 60;
 
-    /// <summary>Frames measured on the welcome screen.</summary>
-    private const int k_WelcomeFrames = 600;
+    /// <summary>Frames measured on the welcome screen, nobody touching it.</summary>
+    private const int k_WelcomeFrames = 300;
+
+    private const int k_MaxRaceFrames = 60 * 240;
 
     public string Name => "game";
 
@@ -29,41 +36,48 @@ public sealed class GameBench : IBenchGroup
         (int level, string name, int riders) = BusiestLevel();
         Console.WriteLine($"busiest level: {name} (level {level}), {riders} computer riders + the player");
 
-        // The first race warms the JIT and the pools; it is not counted.
-        RaceFigures warm = RunRace(level, name);
-        if (!warm.Finished)
+        using var session = new GameSession(level);
+        if (!session.Boot())
         {
-            throw new InvalidOperationException($"The warm-up race did not finish: {warm.Note}");
+            throw new InvalidOperationException($"The game scene did not load: {session.StateText()}");
         }
 
         var races = new List<RaceFigures>(k_Races);
-        for (int i = 0; i < k_Races; i++)
+        for (int i = 0; i < k_WarmRaces + k_Races; i++)
         {
-            races.Add(RunRace(level, name));
+            RaceFigures race = RunRace(session, level, name);
+            Console.WriteLine($"  {(i < k_WarmRaces ? "warm-up" : "race")}: {race.Note}");
+            if (!race.Finished)
+            {
+                throw new InvalidOperationException($"A race did not finish: {race.Note}");
+            }
+
+            if (i >= k_WarmRaces)
+            {
+                races.Add(race);
+            }
         }
 
         races.Sort((i_A, i_B) => i_A.RaceSecondsPerWallSecond.CompareTo(i_B.RaceSecondsPerWallSecond));
         RaceFigures median = races[races.Count / 2];
-        double worst = 0, p99 = 0;
+        double worst = 0, p99 = 0, raceBytes = 0, screenBytes = 0, welcomeBytes = 0;
         foreach (RaceFigures race in races)
         {
             worst = Math.Max(worst, race.WorstFrameMs);
             p99 = Math.Max(p99, race.P99FrameMs);
+            raceBytes = Math.Max(raceBytes, race.RaceBytesPerFrame);
+            screenBytes = Math.Max(screenBytes, race.CompletedBytesPerFrame);
+            welcomeBytes = Math.Max(welcomeBytes, race.WelcomeBytesPerFrame);
         }
 
         i_Harness.Report($"game: race seconds per wall second ({name}, {riders + 1} riders)", median.RaceSecondsPerWallSecond, "x (goal >= 300)");
-        i_Harness.Report("game: race frame, mean", median.MeanFrameMs * 1000, "us");
+        i_Harness.Report("game: race frame, mean (median race)", median.MeanFrameMs * 1000, "us");
         i_Harness.Report("game: race frame, p99 (worst race)", p99 * 1000, "us");
         i_Harness.Report("game: race frame, worst (all races)", worst * 1000, "us");
-        i_Harness.Report("game: race frame, physics steps per frame", median.FixedStepsPerFrame, "steps");
-        i_Harness.Report("game: bytes per steady race frame", median.RaceBytesPerFrame, "B/frame (goal 0)");
-        i_Harness.Report("game: race frames allocating", median.RaceAllocatingFrames, "frames");
-        i_Harness.Report($"game: bytes per completed-screen frame ({median.CompletedFrames} frames, {median.CompletedTweenFrames} with tweens)", median.CompletedBytesPerFrame, "B/frame (goal 0)");
-        i_Harness.Report("game: bytes per welcome-screen frame", median.WelcomeBytesPerFrame, "B/frame (goal 0)");
-        foreach (RaceFigures race in races)
-        {
-            Console.WriteLine($"  race: {race.Note}");
-        }
+        i_Harness.Report("game: engine world step (median race)", median.EngineStepMs * 1000, "us/step");
+        i_Harness.Report("game: bytes per steady race frame (worst race)", raceBytes, "B/frame (goal 0)");
+        i_Harness.Report("game: bytes per completed-screen frame (worst race)", screenBytes, "B/frame (goal 0)");
+        i_Harness.Report("game: bytes per welcome-screen frame (worst visit)", welcomeBytes, "B/frame (goal 0)");
     }
 
     /// <summary>The shipped level with the most computer riders, then the most trains, obstacles and props; its 1-based number.</summary>
@@ -84,64 +98,66 @@ public sealed class GameBench : IBenchGroup
 
     private static int Busyness(LevelData i_Level) => (i_Level.Riders.Length * 1000) + ((i_Level.Trains.Length + i_Level.Obstacles.Length + i_Level.Props.Length) * 10) + i_Level.Boosters.Length;
 
-    /// <summary>Boots a fresh game at the level, measures the welcome screen, the race and the completed screen.</summary>
-    private static RaceFigures RunRace(int i_Level, string i_Name)
+    /// <summary>
+    /// From the welcome screen: measures it untouched, lets autoplay start the level, measures the race frame by
+    /// frame until the level is completed, then the completed screen until it closes. The saved level is put back
+    /// to the busiest one while the completed screen shows, so the next race is the same level.
+    /// </summary>
+    private static RaceFigures RunRace(GameSession i_Session, int i_Level, string i_Name)
     {
         var figures = new RaceFigures();
-        using var session = new GameSession(i_Level);
-        if (!session.Boot())
-        {
-            figures.Note = "the game scene did not load";
-            return figures;
-        }
 
         // Welcome screen: the game scene idle, nobody touching it.
-        session.Autoplaying = false;
-        session.RunUntil(() => false, k_SettleFrames);
+        i_Session.Autoplaying = false;
+        i_Session.RunUntil(() => false, k_SettleFrames);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < k_WelcomeFrames; i++)
         {
-            session.Frame();
+            i_Session.Frame();
         }
 
         figures.WelcomeBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)k_WelcomeFrames;
-        session.Autoplaying = true;
+        i_Session.Autoplaying = true;
 
-        string? current = session.Levels?.CurrentLevelOrNull?.Name;
+        string? current = i_Session.Levels?.CurrentLevelOrNull?.Name;
         if (current != i_Name)
         {
             figures.Note = $"the game opened level '{current}' instead of '{i_Name}'";
             return figures;
         }
 
-        // The welcome screen's start button starts the level; a scene still without that screen is started directly.
-        if (!session.RunUntil(() => session.Game is not { GameState: eGameState.Idle }, 60 * 10) && session.Game is { } game)
+        if (!i_Session.RunUntil(() => i_Session.Levels is { m_RaceStarted: true }, 60 * 60))
         {
-            game.StartGame();
-        }
-
-        if (!session.RunUntil(() => session.Levels is { m_RaceStarted: true }, 60 * 60))
-        {
-            figures.Note = $"the race did not start within 60 s ({session.StateText()})";
+            figures.Note = $"the race did not start within 60 s ({i_Session.StateText()})";
             return figures;
         }
 
-        // The race, frame by frame, until the level is completed or failed.
-        var frameTicks = new List<long>(60 * 240);
+        int completedBefore = i_Session.Record.Completed, failedBefore = i_Session.Record.Failed;
+        var frameTicks = new List<long>(k_MaxRaceFrames);
         long raceBytes = 0, fixedSteps = 0;
-        ulong fingerprint = 14695981039346656037UL;
         int steadyFrames = 0, allocating = 0;
-        const int k_MaxRaceFrames = 60 * 240;
-        while (session.Record.Completed == 0 && session.Record.Failed == 0 && frameTicks.Count < k_MaxRaceFrames)
+        ulong fingerprint = 14695981039346656037UL;
+        Jitter2.World engine = EngineWorld(i_Session.Loop.Physics);
+        var engineMs = new double[(int)Jitter2.World.Timings.Last];
+        while (i_Session.Record.Completed == completedBefore && i_Session.Record.Failed == failedBefore && frameTicks.Count < k_MaxRaceFrames)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
-            session.Frame();
+            i_Session.Frame();
             long ticks = Stopwatch.GetTimestamp() - start;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             frameTicks.Add(ticks);
-            fingerprint = Fingerprint(fingerprint, session);
-            fixedSteps += session.Loop.FixedStepsLastFrame;
+            fingerprint = Fingerprint(fingerprint, i_Session);
+            fixedSteps += i_Session.Loop.FixedStepsLastFrame;
+            if (i_Session.Loop.FixedStepsLastFrame > 0)
+            {
+                ReadOnlySpan<double> timings = engine.DebugTimings;
+                for (int t = 0; t < engineMs.Length; t++)
+                {
+                    engineMs[t] += timings[t];
+                }
+            }
+
             if (frameTicks.Count > k_SettleFrames)
             {
                 raceBytes += allocated;
@@ -151,6 +167,12 @@ public sealed class GameBench : IBenchGroup
                     allocating++;
                 }
             }
+        }
+
+        figures.Finished = i_Session.Record.Completed > completedBefore;
+        if (figures.Finished && !StorageManager.IsInstanceNull)
+        {
+            StorageManager.Instance.CurrentLevel = i_Level;
         }
 
         long total = 0, worst = 0;
@@ -163,27 +185,37 @@ public sealed class GameBench : IBenchGroup
         var sorted = new List<long>(frameTicks);
         sorted.Sort();
         double tickMs = 1000.0 / Stopwatch.Frequency;
-        double wallSeconds = total / (double)Stopwatch.Frequency;
         figures.RaceSeconds = frameTicks.Count * GameSession.k_FrameSeconds;
-        figures.RaceSecondsPerWallSecond = figures.RaceSeconds / Math.Max(wallSeconds, 1e-9);
+        figures.RaceSecondsPerWallSecond = figures.RaceSeconds / Math.Max(total / (double)Stopwatch.Frequency, 1e-9);
         figures.MeanFrameMs = total * tickMs / Math.Max(1, frameTicks.Count);
         figures.WorstFrameMs = worst * tickMs;
         figures.P99FrameMs = sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * 0.99))] * tickMs;
-        figures.FixedStepsPerFrame = fixedSteps / (double)Math.Max(1, frameTicks.Count);
         figures.RaceBytesPerFrame = raceBytes / (double)Math.Max(1, steadyFrames);
-        figures.RaceAllocatingFrames = allocating;
-        figures.Finished = session.Record.Completed == 1;
-        figures.Fingerprint = fingerprint;
+        double engineTotal = 0;
+        var phases = new StringBuilder();
+        for (int t = 0; t < engineMs.Length; t++)
+        {
+            engineTotal += engineMs[t];
+            if (engineMs[t] * 1000 / Math.Max(1, fixedSteps) >= 1)
+            {
+                phases.Append(CultureInfo.InvariantCulture, $" {(Jitter2.World.Timings)t} {engineMs[t] * 1000 / fixedSteps:0}");
+            }
+        }
 
-        // The completed screen, while its coins fly (and as long as it stays up, at most 10 s).
+        figures.EngineStepMs = engineTotal / Math.Max(1, fixedSteps);
+        (int bodies, int colliders, int pairs) = i_Session.Loop.Physics.Stats;
+
+        // The completed screen, while its coins fly, until it closes (at most 20 s).
         long screenBytes = 0;
         int screenFrames = 0, tweenFrames = 0, seen = 0;
-        while (figures.Finished && seen < 600 && session.Game is { GameState: eGameState.Finished })
+        while (figures.Finished && seen < 60 * 20 && i_Session.Game is { GameState: eGameState.Finished })
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            session.Frame();
+            i_Session.Frame();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (++seen > k_SettleFrames / 2)
+
+            // The frame that closes the screen loads the next level: that is a level load, not the screen.
+            if (++seen > k_SettleFrames / 2 && i_Session.Game is { GameState: eGameState.Finished })
             {
                 screenBytes += allocated;
                 screenFrames++;
@@ -194,12 +226,15 @@ public sealed class GameBench : IBenchGroup
             }
         }
 
-        figures.CompletedFrames = screenFrames;
-        figures.CompletedTweenFrames = tweenFrames;
         figures.CompletedBytesPerFrame = screenBytes / (double)Math.Max(1, screenFrames);
-        figures.Note = $"{(figures.Finished ? "completed" : "not completed")} in {figures.RaceSeconds:0.0} s, {figures.RaceSecondsPerWallSecond:0} x, "
+
+        // Back to the welcome screen for the next race.
+        i_Session.RunUntil(() => i_Session.Game is { GameState: eGameState.Idle }, 60 * 20);
+        figures.Note = string.Create(CultureInfo.InvariantCulture,
+            $"{(figures.Finished ? "completed" : "not completed")} in {figures.RaceSeconds:0.0} s, {figures.RaceSecondsPerWallSecond:0} x, "
             + $"mean {figures.MeanFrameMs * 1000:0} us, worst {figures.WorstFrameMs * 1000:0} us, {figures.RaceBytesPerFrame:0.0} B/frame in {allocating} frames; "
-            + $"riders' path {figures.Fingerprint:x16}; completed screen {screenFrames} frames, {figures.CompletedBytesPerFrame:0.0} B/frame; welcome {figures.WelcomeBytesPerFrame:0.0} B/frame";
+            + $"riders' path {fingerprint:x16}; engine step {figures.EngineStepMs * 1000:0} us:{phases}; {bodies} bodies, {colliders} colliders, {pairs} pairs; "
+            + $"completed screen {screenFrames} frames ({tweenFrames} tweening), {figures.CompletedBytesPerFrame:0.0} B/frame; welcome {figures.WelcomeBytesPerFrame:0.0} B/frame");
         return figures;
     }
 
@@ -229,21 +264,21 @@ public sealed class GameBench : IBenchGroup
 
     private static ulong Mix(ulong i_Hash, uint i_Value) => (i_Hash ^ i_Value) * 1099511628211UL;
 
+    /// <summary>The physics engine's world behind the loop's physics (for its own per-stage timings).</summary>
+    private static Jitter2.World EngineWorld(PhysicsWorld i_Physics)
+        => (Jitter2.World)typeof(PhysicsWorld).GetField("m_World", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(i_Physics)!;
+
     private sealed class RaceFigures
     {
         public bool Finished;
-        public ulong Fingerprint;
         public string Note = "";
         public double RaceSeconds;
         public double RaceSecondsPerWallSecond;
         public double MeanFrameMs;
         public double WorstFrameMs;
         public double P99FrameMs;
-        public double FixedStepsPerFrame;
+        public double EngineStepMs;
         public double RaceBytesPerFrame;
-        public int RaceAllocatingFrames;
-        public int CompletedFrames;
-        public int CompletedTweenFrames;
         public double CompletedBytesPerFrame;
         public double WelcomeBytesPerFrame;
     }
