@@ -114,6 +114,12 @@ public sealed class AutoplayPolicy : IDisposable
         Vector2 point = m_ButtonPoint;
         if (button is not null && m_Frame - m_LastTap >= k_TapGapFrames)
         {
+            // A thumb on the race input lifts first: a tap is a fresh press, not a slide of the held finger.
+            if (i_FingerDown)
+            {
+                return new AutoplayIntent(eAutoplayAction.Release, default);
+            }
+
             m_Button = null;
             m_LastTap = m_Frame;
             Taps++;
