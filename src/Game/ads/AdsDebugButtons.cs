@@ -9,7 +9,13 @@ namespace QuendralSDKSlim;
 /// </summary>
 public class AdsDebugButtons : Behaviour
 {
+    private readonly FirebaseRemoteConfigUpdatedEvent m_OnRemoteUpdated;
     private float m_TimeFromLastClick = -1f;
+
+    public AdsDebugButtons()
+    {
+        m_OnRemoteUpdated = i_IsUpdated => RefreshTapArea();
+    }
 
     public int ClickCounterDefault { get; set; } = 6;
 
@@ -24,6 +30,12 @@ public class AdsDebugButtons : Behaviour
 
     /// <summary>The panel's visible root.</summary>
     public GameObject? Panel { get; set; }
+
+    /// <summary>
+    /// The hidden tap area's graphic: it takes taps only while the panel may open, so that it never swallows taps
+    /// meant for the game's own controls.
+    /// </summary>
+    public Graphic? HiddenTapArea { get; set; }
 
     /// <summary>The dummy-ads toggle's label.</summary>
     public Text? ForceDummyAdsLabel { get; set; }
@@ -48,13 +60,17 @@ public class AdsDebugButtons : Behaviour
     {
         base.SetRefs();
         Panel ??= Transform.Find("Panel")?.GameObject;
+        HiddenTapArea ??= GameObject.FindDeep("HiddenTapArea")?.GetComponent<Graphic>();
         ForceDummyAdsLabel ??= GameObject.FindDeep("ToggleDummyAds")?.GetComponentInChildren<Text>(true);
     }
+
+    /// <summary>The panel may open: the remote test-suite switch is on, or the game runs in the development environment.</summary>
+    public static bool IsTestSuiteAllowed => AdsMediation.Remote.IsTestSuiteEnabled.Value || Application.IsDevelopmentEnvironment;
 
     /// <summary>One tap on the hidden area.</summary>
     public void TryOpenTestSuiteClicked()
     {
-        if (!(AdsMediation.Remote.IsTestSuiteEnabled.Value || Application.IsDevelopmentEnvironment))
+        if (!IsTestSuiteAllowed)
         {
             return;
         }
@@ -114,6 +130,22 @@ public class AdsDebugButtons : Behaviour
     {
         AdsManagerBase.AdsMediation.ToggleForceUseDummyAdsOnDevice();
         UpdateDummyAdsLabel();
+    }
+
+    protected internal override void OnEnable()
+    {
+        RemoteSettingsManager.OnFirebaseRemotConfigUpdated += m_OnRemoteUpdated;
+        RefreshTapArea();
+    }
+
+    protected internal override void OnDisable() => RemoteSettingsManager.OnFirebaseRemotConfigUpdated -= m_OnRemoteUpdated;
+
+    private void RefreshTapArea()
+    {
+        if (HiddenTapArea is not null)
+        {
+            HiddenTapArea.RaycastTarget = IsTestSuiteAllowed;
+        }
     }
 
     private void UpdateDummyAdsLabel()

@@ -154,12 +154,12 @@ public class IronSourceInterstitial : Behaviour, IInterstitial
     public void SimulateShownSuccessAndClose()
     {
         InterstitialEvents record = PrepareRecord();
-        MAXAds.OnGameThread(() =>
+        MAXAds.OnGameThread(this, () =>
         {
             record.OnShownSuccess();
             MAXAds.MuteSounds();
         });
-        MAXAds.OnGameThread(() =>
+        MAXAds.OnGameThread(this, () =>
         {
             record.OnClosed();
             MAXAds.RestoreSounds();
@@ -199,7 +199,7 @@ public class IronSourceRewardVideo : Behaviour, IRewardVideo
         if (i_IsDummyAd)
         {
             RewardVideoEvents record = i_RewardVideoEvents;
-            MAXAds.OnGameThread(() =>
+            MAXAds.OnGameThread(this, () =>
             {
                 MAXAds.MuteSounds();
                 record.OnOpened();
@@ -210,7 +210,7 @@ public class IronSourceRewardVideo : Behaviour, IRewardVideo
     public void SimulateShownSuccessAndClose()
     {
         RewardVideoEvents record = PrepareRecord();
-        MAXAds.OnGameThread(() =>
+        MAXAds.OnGameThread(this, () =>
         {
             m_IsRVSuccess = true;
             record.OnSuccess();
@@ -221,7 +221,7 @@ public class IronSourceRewardVideo : Behaviour, IRewardVideo
     public void SimulateFailedRewardVideoLoad()
     {
         RewardVideoEvents record = PrepareRecord();
-        MAXAds.OnGameThread(() =>
+        MAXAds.OnGameThread(this, () =>
         {
             record.OnFailed(IronSourcePlaceholders.Error());
             MAXAds.RestoreSounds();
@@ -230,6 +230,7 @@ public class IronSourceRewardVideo : Behaviour, IRewardVideo
     }
 
     private void Close(RewardVideoEvents i_Record) => MAXAds.OnGameThread(
+        this,
         () =>
         {
             i_Record.OnClosed(m_IsRVSuccess);

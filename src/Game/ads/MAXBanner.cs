@@ -3,6 +3,8 @@ namespace QuendralSDKSlim;
 /// <summary>The banner part of the MAX adapter: one banner at the bottom centre, created on first use.</summary>
 public class MAXBanner : Behaviour, IBanner
 {
+    private MediationSdk? m_Sdk;
+
     private readonly Action<string, AdErrorInfo> m_OnLoadFailed;
     private BannerEvents? m_BannerEventsDummy;
     private bool m_IsBannerRequested;
@@ -14,7 +16,7 @@ public class MAXBanner : Behaviour, IBanner
         {
             if (i_AdUnitId == AdUnitId)
             {
-                MAXAds.OnGameThread(() => OnBannerAdLoadFailedEvent(i_AdUnitId, i_Error.Code));
+                MAXAds.OnGameThread(this, () => OnBannerAdLoadFailedEvent(i_AdUnitId, i_Error.Code));
             }
         };
     }
@@ -39,14 +41,14 @@ public class MAXBanner : Behaviour, IBanner
             return;
         }
 
-        m_SubscribedSdk = MAXAds.Sdk;
+        m_SubscribedSdk = Sdk;
         m_SubscribedSdk.Banner.OnLoadFailed += m_OnLoadFailed;
     }
 
     public void ShowBanner(BannerEvents i_BannerEvents)
     {
         m_BannerEventsDummy = i_BannerEvents;
-        BannerAdFormat banner = MAXAds.Sdk.Banner;
+        BannerAdFormat banner = Sdk.Banner;
         string adUnitId = AdUnitId;
         if (!m_IsBannerRequested)
         {
@@ -63,14 +65,14 @@ public class MAXBanner : Behaviour, IBanner
 
     public void HideBanner()
     {
-        MAXAds.Sdk.Banner.Hide(AdUnitId);
+        Sdk.Banner.Hide(AdUnitId);
         m_BannerEventsDummy?.OnHidden();
     }
 
     /// <summary>Destroys the banner; raises destroyed and then hidden. The next show creates a new banner.</summary>
     public void DestroyBanner()
     {
-        MAXAds.Sdk.Banner.Destroy(AdUnitId);
+        Sdk.Banner.Destroy(AdUnitId);
         m_IsBannerRequested = false;
         m_BannerEventsDummy?.OnDestroyed();
         m_BannerEventsDummy?.OnHidden();
@@ -90,6 +92,9 @@ public class MAXBanner : Behaviour, IBanner
     public void ApplicationPauseChanged(bool i_IsPaused)
     {
     }
+
+    /// <summary>The mediation service this part works with: the run's service when first needed, kept from then on.</summary>
+    private MediationSdk Sdk => m_Sdk ??= MAXAds.Sdk;
 
     protected internal override void OnDestroy()
     {

@@ -6,6 +6,8 @@ namespace QuendralSDKSlim;
 /// </summary>
 public class MAXInterstitial : Behaviour, IInterstitial
 {
+    private MediationSdk? m_Sdk;
+
     private readonly Action m_LoadInterstitial;
     private readonly Action<string, AdInfo> m_OnLoaded;
     private readonly Action<string, AdErrorInfo> m_OnLoadFailed;
@@ -57,7 +59,7 @@ public class MAXInterstitial : Behaviour, IInterstitial
             return;
         }
 
-        m_SubscribedSdk = MAXAds.Sdk;
+        m_SubscribedSdk = Sdk;
         FullscreenAdFormat format = m_SubscribedSdk.Interstitial;
         format.OnLoaded += m_OnLoaded;
         format.OnLoadFailed += m_OnLoadFailed;
@@ -66,9 +68,9 @@ public class MAXInterstitial : Behaviour, IInterstitial
         format.OnHidden += m_OnHidden;
     }
 
-    public void LoadInterstitial() => MAXAds.Sdk.Interstitial.Load(AdUnitId);
+    public void LoadInterstitial() => Sdk.Interstitial.Load(AdUnitId);
 
-    public bool IsInterstitialAvailable() => MAXAds.Sdk.Interstitial.IsReady(AdUnitId);
+    public bool IsInterstitialAvailable() => Sdk.Interstitial.IsReady(AdUnitId);
 
     /// <summary>
     /// Keeps the record. A dummy advert only raises opened; a real one is shown when ready (or always inside the
@@ -84,10 +86,10 @@ public class MAXInterstitial : Behaviour, IInterstitial
         }
 
         string adUnitId = AdUnitId;
-        if (Application.IsDevelopmentEnvironment || MAXAds.Sdk.Interstitial.IsReady(adUnitId))
+        if (Application.IsDevelopmentEnvironment || Sdk.Interstitial.IsReady(adUnitId))
         {
             string placement = i_InterstitialEvents.PlacementId == RewardVideoPlacementIDs.None ? AndroidPlacementId : i_InterstitialEvents.PlacementId;
-            MAXAds.Sdk.Interstitial.Show(adUnitId, placement);
+            Sdk.Interstitial.Show(adUnitId, placement);
             i_InterstitialEvents.OnOpened();
             return;
         }
@@ -107,6 +109,9 @@ public class MAXInterstitial : Behaviour, IInterstitial
         PrepareRecord();
         OnInterstitialLoadFailedEvent();
     }
+
+    /// <summary>The mediation service this part works with: the run's service when first needed, kept from then on.</summary>
+    private MediationSdk Sdk => m_Sdk ??= MAXAds.Sdk;
 
     protected internal override void OnDestroy()
     {
@@ -149,17 +154,17 @@ public class MAXInterstitial : Behaviour, IInterstitial
         Volatile.Write(ref m_RetryDelay, delay);
 
         // The retry timer counts game time, so it is started on the game thread.
-        MAXAds.OnGameThread(() => Invoke(m_LoadInterstitial, (float)delay));
+        MAXAds.OnGameThread(this, () => Invoke(m_LoadInterstitial, (float)delay));
     }
 
     private void OnInterstitialAdFailedToDisplayEvent(string i_AdUnitId, int i_ErrorCode)
     {
         var error = new IAdNetworkError(i_ErrorCode, i_AdUnitId);
-        MAXAds.OnGameThread(() => m_InterstitialEventsDummy?.OnShownFailed(error));
+        MAXAds.OnGameThread(this, () => m_InterstitialEventsDummy?.OnShownFailed(error));
         LoadInterstitial();
     }
 
-    private void OnInterstitialDisplayedEvent() => MAXAds.OnGameThread(() =>
+    private void OnInterstitialDisplayedEvent() => MAXAds.OnGameThread(this, () =>
     {
         m_InterstitialEventsDummy?.OnShownSuccess();
         MAXAds.MuteSounds();
@@ -168,7 +173,7 @@ public class MAXInterstitial : Behaviour, IInterstitial
     private void OnInterstitialHiddenEvent()
     {
         LoadInterstitial();
-        MAXAds.OnGameThread(() =>
+        MAXAds.OnGameThread(this, () =>
         {
             m_InterstitialEventsDummy?.OnClosed();
             MAXAds.RestoreSounds();

@@ -11,6 +11,8 @@ namespace QuendralSDKSlim;
 /// </remarks>
 public class MAXMediation : Behaviour, IMediationNetwork
 {
+    private MediationSdk? m_Sdk;
+
     /// <summary>The menu screen that asks for consent.</summary>
     public const string k_GDPRScreen = "Screen_GDPR";
 
@@ -28,13 +30,13 @@ public class MAXMediation : Behaviour, IMediationNetwork
         m_DelayedBannerInit = DelayedBannerInit;
         m_DelayedInterstitialInit = DelayedInterstitialInit;
         m_DelayedRewardVideoInit = DelayedRewardVideoInit;
-        m_OnSdkInitialized = i_Configuration => MAXAds.OnGameThread(() => onSdkInitializedEvent(i_Configuration));
+        m_OnSdkInitialized = i_Configuration => MAXAds.OnGameThread(this, () => onSdkInitializedEvent(i_Configuration));
         m_RaiseInterstitialAdReady = () => OnInterstitialAdReadyEvent();
         m_OnInterstitialLoaded = (i_AdUnitId, i_Ad) =>
         {
             if (MAXInterstitial is { } part && i_AdUnitId == part.AdUnitId)
             {
-                MAXAds.OnGameThread(m_RaiseInterstitialAdReady);
+                MAXAds.OnGameThread(this, m_RaiseInterstitialAdReady);
             }
         };
     }
@@ -78,7 +80,7 @@ public class MAXMediation : Behaviour, IMediationNetwork
     {
         SetRefs();
         OnInitializedCallback += i_InitializedCallback;
-        MediationSdk sdk = MAXAds.Sdk;
+        MediationSdk sdk = Sdk;
         Unsubscribe();
         m_SubscribedSdk = sdk;
         sdk.OnSdkInitialized += m_OnSdkInitialized;
@@ -103,7 +105,7 @@ public class MAXMediation : Behaviour, IMediationNetwork
 
     public void ShowRewardVideo(RewardVideoEvents i_RewardVideoEvents, bool i_IsDummyAd) => MAXRewardVideo?.ShowRewardVideo(i_RewardVideoEvents, i_IsDummyAd);
 
-    public void ShowMediationDebugger() => MAXAds.Sdk.ShowMediationDebugger();
+    public void ShowMediationDebugger() => Sdk.ShowMediationDebugger();
 
     public void ApplicationPauseChanged(bool i_IsPaused)
     {
@@ -117,12 +119,15 @@ public class MAXMediation : Behaviour, IMediationNetwork
 
     public void RemoveOnInitializedCallback(Action i_Listener) => OnInitializedCallback -= i_Listener;
 
+    /// <summary>The mediation service this part works with: the run's service when first needed, kept from then on.</summary>
+    private MediationSdk Sdk => m_Sdk ??= MAXAds.Sdk;
+
     protected internal override void OnDestroy() => Unsubscribe();
 
     /// <summary>The service is initialised (on the game thread): consent, the parts' delayed starts, then the manager.</summary>
     private void onSdkInitializedEvent(MediationSdkConfiguration i_Configuration)
     {
-        MAXAds.Sdk.SetHasUserConsent(true);
+        Sdk.SetHasUserConsent(true);
         StorageManager? storage = AdsManagerBase.Storage;
         bool isConsentMissing = storage is not null && !storage.IsGDPRConsentGiven;
         if (GameConfig.Instance.Menus.GDPR.IsGDPRRequired && isConsentMissing
@@ -167,11 +172,28 @@ public static class MAXAds
     /// <summary>True when the running platform takes the Android ad unit ids.</summary>
     public static bool IsAndroid => Application.IsAndroid;
 
-    /// <summary>Hands work to the game thread (callable from any thread). An error when the scene has no dispatcher.</summary>
-    public static void OnGameThread(Action i_Action) => MainThreadDispatcher.Instance().Enqueue(i_Action);
+    /// <summary>
+    /// Hands work to the game thread (callable from any thread); it is dropped if its owner is destroyed before it
+    /// runs. An error when the scene has no dispatcher.
+    /// </summary>
+    public static void OnGameThread(Behaviour i_Owner, Action i_Action) => MainThreadDispatcher.Instance().Enqueue(() =>
+    {
+        if (i_Owner.IsAlive)
+        {
+            i_Action();
+        }
+    });
 
-    /// <summary>Hands work to the game thread, to run after a delay in real seconds.</summary>
-    public static void OnGameThread(Action i_Action, float i_DelaySeconds) => MainThreadDispatcher.Instance().Enqueue(i_Action, i_DelaySeconds);
+    /// <summary>Hands work to the game thread, to run after a delay in real seconds, unless its owner is gone by then.</summary>
+    public static void OnGameThread(Behaviour i_Owner, Action i_Action, float i_DelaySeconds) => MainThreadDispatcher.Instance().Enqueue(
+        () =>
+        {
+            if (i_Owner.IsAlive)
+            {
+                i_Action();
+            }
+        },
+        i_DelaySeconds);
 
     /// <summary>Mutes every playing, unmuted sound source of the scene and remembers them (game thread).</summary>
     public static void MuteSounds() => FindSoundManager()?.MuteAllAudioSources();

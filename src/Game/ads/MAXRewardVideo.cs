@@ -7,6 +7,8 @@ namespace QuendralSDKSlim;
 /// </summary>
 public class MAXRewardVideo : Behaviour, IRewardVideo
 {
+    private MediationSdk? m_Sdk;
+
     /// <summary>Real seconds between the hide and the close callback.</summary>
     public const float k_CloseDelaySeconds = 0.05f;
 
@@ -92,7 +94,7 @@ public class MAXRewardVideo : Behaviour, IRewardVideo
     {
         if (m_SubscribedSdk is null)
         {
-            m_SubscribedSdk = MAXAds.Sdk;
+            m_SubscribedSdk = Sdk;
             RewardedAdFormat format = m_SubscribedSdk.Rewarded;
             format.OnLoaded += m_OnLoaded;
             format.OnLoadFailed += m_OnLoadFailed;
@@ -106,9 +108,9 @@ public class MAXRewardVideo : Behaviour, IRewardVideo
         LoadRewardVideo();
     }
 
-    public void LoadRewardVideo() => MAXAds.Sdk.Rewarded.Load(AdUnitId);
+    public void LoadRewardVideo() => Sdk.Rewarded.Load(AdUnitId);
 
-    public bool IsRewardVideoAvailable() => MAXAds.Sdk.Rewarded.IsReady(AdUnitId);
+    public bool IsRewardVideoAvailable() => Sdk.Rewarded.IsReady(AdUnitId);
 
     /// <summary>
     /// Keeps the record. A dummy advert runs the displayed handler (sounds muted, opened raised); a real one is shown
@@ -124,9 +126,9 @@ public class MAXRewardVideo : Behaviour, IRewardVideo
         }
 
         string adUnitId = AdUnitId;
-        if (Application.IsDevelopmentEnvironment || MAXAds.Sdk.Rewarded.IsReady(adUnitId))
+        if (Application.IsDevelopmentEnvironment || Sdk.Rewarded.IsReady(adUnitId))
         {
-            MAXAds.Sdk.Rewarded.Show(adUnitId, i_RewardVideoEvents.PlacementId);
+            Sdk.Rewarded.Show(adUnitId, i_RewardVideoEvents.PlacementId);
         }
     }
 
@@ -143,6 +145,9 @@ public class MAXRewardVideo : Behaviour, IRewardVideo
         OnRewardedAdFailedToDisplayEvent(AdUnitId, 100);
         OnRewardedAdHiddenEvent();
     }
+
+    /// <summary>The mediation service this part works with: the run's service when first needed, kept from then on.</summary>
+    private MediationSdk Sdk => m_Sdk ??= MAXAds.Sdk;
 
     protected internal override void OnDestroy()
     {
@@ -175,16 +180,16 @@ public class MAXRewardVideo : Behaviour, IRewardVideo
         int attempt = Interlocked.Increment(ref m_RetryAttempt);
         double delay = MAXAds.RetryDelaySeconds(attempt);
         Volatile.Write(ref m_RetryDelay, delay);
-        MAXAds.OnGameThread(() => Invoke(m_LoadRewardVideo, (float)delay));
+        MAXAds.OnGameThread(this, () => Invoke(m_LoadRewardVideo, (float)delay));
     }
 
-    private void OnRewardedAdDisplayedEvent() => MAXAds.OnGameThread(() =>
+    private void OnRewardedAdDisplayedEvent() => MAXAds.OnGameThread(this, () =>
     {
         MAXAds.MuteSounds();
         m_RewardVideoEventsDummy?.OnOpened();
     });
 
-    private void OnRewardedAdReceivedRewardEvent() => MAXAds.OnGameThread(() =>
+    private void OnRewardedAdReceivedRewardEvent() => MAXAds.OnGameThread(this, () =>
     {
         m_IsRVSuccess = true;
         m_RewardVideoEventsDummy?.OnSuccess();
@@ -193,6 +198,7 @@ public class MAXRewardVideo : Behaviour, IRewardVideo
     private void OnRewardedAdHiddenEvent()
     {
         MAXAds.OnGameThread(
+            this,
             () =>
             {
                 m_RewardVideoEventsDummy?.OnClosed(m_IsRVSuccess);
@@ -206,7 +212,7 @@ public class MAXRewardVideo : Behaviour, IRewardVideo
     private void OnRewardedAdFailedToDisplayEvent(string i_AdUnitId, int i_ErrorCode)
     {
         var error = new IAdNetworkError(i_ErrorCode, i_AdUnitId);
-        MAXAds.OnGameThread(() =>
+        MAXAds.OnGameThread(this, () =>
         {
             m_RewardVideoEventsDummy?.OnFailed(error);
             MAXAds.RestoreSounds();

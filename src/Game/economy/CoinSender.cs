@@ -28,6 +28,7 @@ public class CoinSender : Behaviour
     private Action? m_SendCompleteCallback;
     public string? m_TextFormat;
 
+    private bool m_IsCompleteRaised;
     private Action<EarnObjectUI>? m_OnArrived;
     private readonly WaitForSeconds m_Wait = new(0f);
 
@@ -43,7 +44,14 @@ public class CoinSender : Behaviour
     public bool IsHapticsCooldown => CollectableSending.IsCooling(ref m_IsHapticsCooldown, m_HapticsCooldownEnd);
 
     /// <summary>Where coins go when no override target is set: the move target of the HUD's coin counter.</summary>
-    public static RectTransform? DefaultCoinsTarget => Objects.Find<CoinUpdater>(true)?.CoinMoveTarget;
+    public static RectTransform? DefaultCoinsTarget
+    {
+        get
+        {
+            HUDManager? hud = HUDManager.IsInstanceNull ? Objects.Find<HUDManager>(true) : HUDManager.Instance;
+            return hud?.DefaultCoinsTarget as RectTransform ?? Objects.Find<CoinUpdater>(true)?.CoinMoveTarget;
+        }
+    }
 
     public override void SetRefs()
     {
@@ -69,6 +77,7 @@ public class CoinSender : Behaviour
         m_SendCompleteCallback = i_Callback;
         m_ReceivedCoinsValue = 0;
         m_SentCoinsValue = 0;
+        m_IsCompleteRaised = false;
         if (!EconomyPools.Has(ePoolType.CoinUI))
         {
             // Nothing can fly: the amount is credited at once so that no reward is lost.
@@ -160,9 +169,11 @@ public class CoinSender : Behaviour
     private void OnCoinArrived(EarnObjectUI i_Coin)
     {
         m_ReceivedCoinsValue += ((EarnCoinUI)i_Coin).CoinCost;
-        bool isComplete = m_ReceivedCoinsValue == m_CoinsValue;
+        // The total is reached once per send (an amount of 0 is reached by the first landing, not by each).
+        bool isComplete = !m_IsCompleteRaised && m_ReceivedCoinsValue == m_CoinsValue;
         if (isComplete)
         {
+            m_IsCompleteRaised = true;
             m_SendCompleteCallback?.Invoke();
         }
 

@@ -30,6 +30,7 @@ public class CollectableSender : Behaviour
     private bool m_IsHapticsCooldown;
     private float m_HapticsCooldownEnd;
 
+    private bool m_IsCompleteRaised;
     private Action<CollectableUI>? m_OnArrived;
     private Action<int>? m_OnSent;
     private readonly WaitForSeconds m_Wait = new(0f);
@@ -77,6 +78,7 @@ public class CollectableSender : Behaviour
             : AnimationData.Current.GetSendAnim(m_AnimType);
         m_ReceivedCollectableAmount = 0;
         m_SentCollectableAmount = 0;
+        m_IsCompleteRaised = false;
         RectTransform? moveTarget = target.MoveTarget;
         if (moveTarget is null || !EconomyPools.Has(ePoolType.CollectableUI))
         {
@@ -122,9 +124,11 @@ public class CollectableSender : Behaviour
     private void OnCollectableArrived(CollectableUI i_Icon)
     {
         m_ReceivedCollectableAmount += i_Icon.Value;
-        bool isComplete = m_ReceivedCollectableAmount == m_CollectableAmount;
+        // The total is reached once per send (an amount of 0 is reached by the first arrival, not by each).
+        bool isComplete = !m_IsCompleteRaised && m_ReceivedCollectableAmount == m_CollectableAmount;
         if (isComplete)
         {
+            m_IsCompleteRaised = true;
             m_SendCompleteCallback?.Invoke();
         }
 

@@ -6,11 +6,13 @@
 public class RemoteSettingsManager : Singleton<RemoteSettingsManager>
 {
     private readonly Action m_CompletionDelayed;
+    private readonly Action m_OnFirebaseInitialized;
     private bool m_IsFirebaseRemoteCalled;
 
     public RemoteSettingsManager()
     {
         m_CompletionDelayed = onFirebaseRemotConfigUpdatedCompletionDelayed;
+        m_OnFirebaseInitialized = HandleFirebaseInitialized;
     }
 
     /// <summary>Raised once per launch with whether the fetch changed any value.</summary>
@@ -50,6 +52,19 @@ public class RemoteSettingsManager : Singleton<RemoteSettingsManager>
         {
             Invoke(m_CompletionDelayed, FirebaseRemoteConfigTimeout);
         }
+    }
+
+    /// <summary>Listens to the analytics manager's start signal while enabled.</summary>
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        AnalyticsManagerBase.OnFirebaseInitializedEvent += m_OnFirebaseInitialized;
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        AnalyticsManagerBase.OnFirebaseInitializedEvent -= m_OnFirebaseInitialized;
     }
 
     protected override void OnAwakeEvent()

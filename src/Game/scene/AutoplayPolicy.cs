@@ -26,9 +26,10 @@ public readonly record struct AutoplayIntent(eAutoplayAction Action, Vector2 Poi
 /// their own finger.
 /// </summary>
 /// <remarks>
-/// While the game has no menu screens or HUD countdown (a scene assembled without them), the policy does what they
-/// would have done after a patient wait: starts the level from the welcome state, raises the countdown's two
-/// events, and resets after a finished or failed level. With the screens present it only ever taps.
+/// While the game lacks a screen or the HUD countdown (a scene assembled without them), the policy does what they
+/// would have done after a patient wait: starts the level when there is no welcome screen, raises the countdown's
+/// two events when no countdown raised them, and resets after a finished or failed level that has no screen of its
+/// own. With every screen present it only ever taps and holds.
 /// </remarks>
 public sealed class AutoplayPolicy : IDisposable
 {
@@ -60,7 +61,11 @@ public sealed class AutoplayPolicy : IDisposable
     private readonly List<Button> m_Buttons = new(32);
     private readonly Dictionary<Button, int> m_SeenSince = new(ReferenceEqualityComparer.Instance);
     private readonly List<Button> m_Gone = new(8);
+    private const int k_ScanEvery = 4;
+
     private int m_Frame;
+    private Button? m_Button;
+    private Vector2 m_ButtonPoint;
     private int m_LastTap = -k_TapGapFrames;
     private int m_BrakeUntil = -1;
     private float m_LastBrakeBend = float.MinValue;
@@ -97,9 +102,17 @@ public sealed class AutoplayPolicy : IDisposable
             return new AutoplayIntent(i_FingerDown ? eAutoplayAction.Release : eAutoplayAction.None, default);
         }
 
-        Button? button = FindButton(width, height, out Vector2 point);
+        // The screen is read every few frames, as a person glances at it; a race frame costs next to nothing.
+        if (m_Frame % k_ScanEvery == 0)
+        {
+            m_Button = FindButton(width, height, out m_ButtonPoint);
+        }
+
+        Button? button = m_Button is { IsActiveAndEnabled: true } ? m_Button : null;
+        Vector2 point = m_ButtonPoint;
         if (button is not null && m_Frame - m_LastTap >= k_TapGapFrames)
         {
+            m_Button = null;
             m_LastTap = m_Frame;
             Taps++;
             return new AutoplayIntent(eAutoplayAction.Tap, point);
@@ -132,7 +145,13 @@ public sealed class AutoplayPolicy : IDisposable
             return new AutoplayIntent(i_FingerDown ? eAutoplayAction.Release : eAutoplayAction.None, default);
         }
 
-        if (m_Frame < m_BrakeUntil || ShouldBrake())
+        // The race stands still while a hint waits for the finger to change (the tutorial's "let go"): do as it says.
+        if (Time.TimeScale == 0f && i_FingerDown)
+        {
+            return new AutoplayIntent(eAutoplayAction.Release, default);
+        }
+
+        if (m_Frame < m_BrakeUntil || (m_Frame % 2 == 0 && ShouldBrake()))
         {
             return new AutoplayIntent(eAutoplayAction.Release, default);
         }
@@ -159,10 +178,15 @@ public sealed class AutoplayPolicy : IDisposable
             return;
         }
 
-        bool hasMenus = Objects.Find<IMenuScreens>() is not null;
-        switch (i_Game.GameState)
+        eGameState state = i_Game.GameState;
+        if (state == eGameState.Playing ? m_PlayerLoadSeen && m_RaceStartSeen : state == eGameState.Paused)
         {
-            case eGameState.Idle when !hasMenus && SplashDone():
+            return;
+        }
+
+        switch (state)
+        {
+            case eGameState.Idle when !HasScreen(MenuManager.k_WelcomeScreen) && SplashDone():
                 StandIns++;
                 i_Game.StartGame();
                 break;
@@ -174,12 +198,21 @@ public sealed class AutoplayPolicy : IDisposable
                 StandIns++;
                 i_Game.StartRace();
                 break;
-            case eGameState.Finished or eGameState.GameOver or eGameState.GamePreOver when !hasMenus:
+            case eGameState.Finished when !HasScreen(GameManager.k_LevelCompletedScreen):
+            case eGameState.GameOver when !HasScreen(GameManager.k_LevelFailedScreen):
+            case eGameState.GamePreOver when !HasScreen(GameManager.k_LevelFailedWithReviveScreen):
                 StandIns++;
                 m_StateSince = Time.UnscaledNow;
                 i_Game.ResetGame();
                 break;
         }
+    }
+
+    /// <summary>True when the scene's menu manager has the screen (so the screen, not the policy, moves the game on).</summary>
+    private static bool HasScreen(string i_Screen)
+    {
+        MenuManager? menus = MenuManager.IsInstanceNull ? Objects.Find<MenuManager>() : MenuManager.Instance;
+        return menus is not null && menus.HasMenuScreen(i_Screen);
     }
 
     private static bool SplashDone() => SplashScreenManager.IsInstanceNull || SplashScreenManager.Instance.IsFinished;

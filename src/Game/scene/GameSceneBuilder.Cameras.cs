@@ -21,8 +21,7 @@ public static partial class GameSceneBuilder
     /// The main camera "Main Camera" (camera and brain, tag "MainCamera"), and as managers below the registry the
     /// input manager and the camera manager; the camera manager's object is the rig, with "Gimbal" / "Dolly" below
     /// it holding the start and race virtual cameras, which follow the rider registered as "Player" by the riders
-    /// step. Without a registry (no managers step) a bare "Managers" object is made for them. The input manager's
-    /// object also carries <see cref="InputAreaFallback"/>, which turns itself off when the scene has a HUD.
+    /// step. Without a registry (no managers step) a bare "Managers" object is made for them.
     /// </summary>
     static partial void BuildCameras(SceneContext i_Context) => BuildCameraRig(i_Context);
 
@@ -46,10 +45,7 @@ public static partial class GameSceneBuilder
             i_Context.Register("Managers", registry);
         }
 
-        InputManager input = i_Context.AddManager<InputManager>("InputManager");
-
-        // Until a HUD with its input area is in the scene, a press anywhere drives the race.
-        input.GameObject.AddComponent<InputAreaFallback>();
+        i_Context.AddManager<InputManager>("InputManager");
         CameraManager cameras = i_Context.AddManager<CameraManager>("CameraManager");
         var gimbal = new GameObject(CameraManager.k_GimbalName, cameras.Transform);
         var dolly = new GameObject(CameraManager.k_DollyName, gimbal.Transform);

@@ -108,7 +108,10 @@ public static class LevelFurniture
         }
     }
 
-    /// <summary>A static box whose top is the ground plane y = 0, under the whole track with a margin.</summary>
+    /// <summary>Height of the road surface: the collision ground's top, and the foot of everything placed on the track.</summary>
+    public const float k_SurfaceHeight = LevelBuilder.k_RoadHeight;
+
+    /// <summary>A static box whose top is the road surface, under the whole track with a margin.</summary>
     public static GameObject BuildGround(Transform i_Parent, SplineComponent i_Track)
     {
         Vector3 min = new(float.MaxValue);
@@ -123,7 +126,7 @@ public static class LevelFurniture
 
         var ground = new GameObject(k_GroundName, i_Parent);
         Vector3 size = new(max.X - min.X + (2f * k_GroundMargin), 1f, max.Z - min.Z + (2f * k_GroundMargin));
-        ground.Transform.Position = new Vector3((min.X + max.X) * 0.5f, -0.5f, (min.Z + max.Z) * 0.5f);
+        ground.Transform.Position = new Vector3((min.X + max.X) * 0.5f, k_SurfaceHeight - 0.5f, (min.Z + max.Z) * 0.5f);
         ground.AddComponent<BoxCollider>().Size = size;
         return ground;
     }
@@ -341,7 +344,7 @@ public static class LevelFurniture
         return obstacle;
     }
 
-    /// <summary>An object on the track at a distance, shifted sideways, facing along the track, on the ground plane.</summary>
+    /// <summary>An object on the track at a distance, shifted sideways, facing along the track, standing on the road surface.</summary>
     private static GameObject Place(Transform i_Parent, string i_Name, SplineComponent i_Track, float i_Distance, float i_Offset)
     {
         float t = i_Track.GetParameterAtDistance(i_Distance);
@@ -350,7 +353,7 @@ public static class LevelFurniture
         Vector3 point = i_Track.GetPoint(t) + (side * i_Offset);
         var placed = new GameObject(i_Name, i_Parent);
         var flat = new Vector3(tangent.X, 0f, tangent.Z);
-        placed.Transform.SetPositionAndRotation(new Vector3(point.X, 0f, point.Z), flat.LengthSquared() > 1e-8f ? Rotations.LookRotation(flat) : Quaternion.Identity);
+        placed.Transform.SetPositionAndRotation(new Vector3(point.X, k_SurfaceHeight, point.Z), flat.LengthSquared() > 1e-8f ? Rotations.LookRotation(flat) : Quaternion.Identity);
         return placed;
     }
 

@@ -23,7 +23,7 @@ public static partial class GameSceneBuilder
     /// <c>Name</c> below the object registered as "Levels" (placed at the origin without rotation or scale), and
     /// every level starting from the same start line (the player's rider is one object for all levels). Without a
     /// "Levels" object only the player's rider is built. Also gives the pools a brake-trail kind when the registry
-    /// has a pool manager without one.
+    /// has a pool manager without one, and the name plates the flags drawn by code when the configuration has none.
     /// </summary>
     static partial void BuildRiders(SceneContext i_Context) => BuildRiderObjects(i_Context, LevelFiles.LoadAll(LevelFolder));
 
@@ -44,6 +44,12 @@ public static partial class GameSceneBuilder
                     Log.Warning($"Level '{level.Name}' starts away from the first level's start line; the player's rider starts on the first level's grid.");
                 }
             }
+        }
+
+        GamePlayVariablesEditor gameplay = GameConfig.Instance.GamePlay;
+        if (gameplay.Flags.Length == 0)
+        {
+            gameplay.Flags = RiderFlags.All;
         }
 
         Quaternion facing = Rotations.LookRotation(forward);

@@ -91,8 +91,12 @@ public static partial class GameSceneBuilder
         popup.TitleBg = RateUsSlicedImage(title);
         popup.TitleText = RateUsLabel("TitleText", title, "RATE US", 84f, Color.White);
 
-        RectTransform message = RateUsElement("Message", panel, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(780f, 200f));
-        Text messageText = RateUsLabel("Text", message, "Enjoying the race?\nTap the stars to tell us how much!", 46f, new Color(0.3f, 0.22f, 0.16f, 1f));
+        // The line sits on a light card of its own, so it reads the same on every look's panel.
+        RectTransform message = RateUsElement("Message", panel, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(780f, 190f));
+        Image card = RateUsSlicedImage(message);
+        card.Sprite = RateUsArt.NoteCard();
+        card.RaycastTarget = false;
+        Text messageText = RateUsLabel("Text", message, "Enjoying the race?\nTap the stars to tell us how much!", 44f, new Color(0.22f, 0.2f, 0.26f, 1f));
         messageText.WordWrap = true;
 
         RectTransform stars = RateUsElement("Stars", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(800f, 150f));
@@ -101,9 +105,9 @@ public static partial class GameSceneBuilder
         var starButtons = new Button[starCount];
         for (int i = 0; i < starCount; i++)
         {
-            RectTransform star = RateUsElement("Star " + (i + 1), stars, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 158f, 0f), new Vector2(140f, 140f));
+            RectTransform star = RateUsElement("Rate Star " + (i + 1), stars, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 158f, 0f), new Vector2(140f, 140f));
             Image image = star.GameObject.AddComponent<Image>();
-            Button button = star.GameObject.AddComponent<Button>();
+            Button button = star.GameObject.AddComponent<ExtendedButton>();
             button.TargetGraphic = image;
             button.Transition = eSelectableTransition.None;
             starImages[i] = image;
@@ -162,7 +166,7 @@ public static partial class GameSceneBuilder
         RectTransform rect = RateUsElement(i_Name, i_Panel, new Vector2(0.5f, 0f), i_Position, new Vector2(240f, 130f));
         i_Background = RateUsSlicedImage(rect);
         i_Background.Sprite = i_Sprite;
-        Button button = rect.GameObject.AddComponent<Button>();
+        Button button = rect.GameObject.AddComponent<ExtendedButton>();
         button.TargetGraphic = i_Background;
         i_Text = RateUsLabel("Label", rect, i_Label, 52f, i_TextColor);
         return button;

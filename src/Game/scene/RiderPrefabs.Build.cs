@@ -177,9 +177,10 @@ public static partial class RiderPrefabs
         text.RaycastTarget = false;
         text.Content = i_IsPlayer ? nameplate.m_PlayerName : "";
 
+        // The flag sits above the name, centred, whatever the name's length: 60 × 40 canvas units.
         var flag = new GameObject(CharacterNamePlate.k_FlagObject, canvasRect);
-        flag.Transform.LocalPosition = new Vector3(-200f, 0f, 0f);
-        flag.Transform.LocalScale = new Vector3(50f);
+        flag.Transform.LocalPosition = new Vector3(0f, 62f, 0f);
+        flag.Transform.LocalScale = new Vector3(125f);
         flag.AddComponent<SpriteRenderer>();
     }
 

@@ -7,7 +7,7 @@ using System.Numerics;
 /// the first-level tutorial hints and the idle timer's last-seconds warning. Its full-screen "Input" button is the
 /// touch surface whose press and release drive the race, so the HUD is the gate of the race control.
 /// </summary>
-public partial class HUDManager : Singleton<HUDManager>, IPlayerRaceHud, IFinalCountDownView
+public class HUDManager : Singleton<HUDManager>, IPlayerRaceHud, IFinalCountDownView
 {
     public const string k_LevelPrefix = "LEVEL ";
     public const string k_FinalCountDownPrefix = "Time Left: ";
@@ -24,13 +24,19 @@ public partial class HUDManager : Singleton<HUDManager>, IPlayerRaceHud, IFinalC
         k_WaitingStart + ". . ." + k_WaitingEnd,
     ];
 
+    private const float k_PositionPunchDuration = 0.3f;
+
     private static readonly Vector3 s_BeatPunch = new(0.5f);
+    private static readonly Vector3 s_PositionPunch = new(0.3f);
 
     /// <summary>Invisible full-screen button named "Input": its press and release are the race input.</summary>
     public ExtendedButton? m_InputButton;
 
     /// <summary>Level title, the object named "Level ID".</summary>
     public Text? m_LevelText;
+
+    /// <summary>The HUD coin counter (built on the HUD canvas by the economy step).</summary>
+    public CoinUpdater? m_CoinUpdater;
 
     /// <summary>Race progress, the object named "ProgressBar".</summary>
     public ProgressBar? m_ProgressBar;
@@ -56,6 +62,21 @@ public partial class HUDManager : Singleton<HUDManager>, IPlayerRaceHud, IFinalC
     private TweenHandle m_PositionShow;
     private int m_ShownPosition = -1;
     private int m_ShownSecondsLeft = -1;
+
+    /// <summary>Finds the coin counter on the HUD canvas when it was not set.</summary>
+    public override void SetRefs()
+    {
+        base.SetRefs();
+        m_CoinUpdater ??= GetComponentInChildren<CoinUpdater>(true);
+    }
+
+    protected override void OnAwakeEvent()
+    {
+        base.OnAwakeEvent();
+
+        // The counter may sit on a canvas of its own above the menus.
+        FindCoinUpdater();
+    }
 
     protected internal override void OnEnable()
     {
@@ -85,7 +106,7 @@ public partial class HUDManager : Singleton<HUDManager>, IPlayerRaceHud, IFinalC
     }
 
     /// <summary>The coin counter's move target, for coin senders that fly coins to the HUD.</summary>
-    public Transform? DefaultCoinsTarget => FindCoinsTarget();
+    public RectTransform? DefaultCoinsTarget => FindCoinUpdater()?.CoinMoveTarget;
 
     /// <summary>Race progress from the player's movement, 0 … 1.</summary>
     public void SetProgressBarProgress(float i_Progress) => m_ProgressBar?.SetProgress(i_Progress);
@@ -195,8 +216,14 @@ public partial class HUDManager : Singleton<HUDManager>, IPlayerRaceHud, IFinalC
             return;
         }
 
+        bool overtaken = m_ShownPosition > 0 && position > 0;
         m_ShownPosition = position;
         m_PlayerPositions.Content = PositionText(position);
+        if (overtaken && m_PlayerPositions.Enabled)
+        {
+            PunchPosition();
+        }
+
         PlayerPositionColor? colors = PositionColors(position);
         if (colors is not null)
         {
@@ -319,7 +346,17 @@ public partial class HUDManager : Singleton<HUDManager>, IPlayerRaceHud, IFinalC
         if (m_PlayerPositions is not null)
         {
             m_PlayerPositions.Enabled = true;
+            PunchPosition();
         }
+    }
+
+    /// <summary>A short punch of the position text when it appears or the place changes.</summary>
+    private void PunchPosition()
+    {
+        Transform text = m_PlayerPositions!.Transform;
+        text.KillTweens();
+        text.LocalScale = Vector3.One;
+        text.TweenPunchScale(s_PositionPunch, k_PositionPunchDuration, 6, 0.8f);
     }
 
     private void SetCountDownText(string i_Text)
@@ -372,20 +409,20 @@ public partial class HUDManager : Singleton<HUDManager>, IPlayerRaceHud, IFinalC
         Tweens.To(() => group.Alpha, (i_Value) => group.Alpha = i_Value, i_Alpha, i_Duration).SetUpdate(true).SetId(this);
     }
 
+    private CoinUpdater? FindCoinUpdater()
+    {
+        if (m_CoinUpdater is null || !m_CoinUpdater.IsAlive)
+        {
+            m_CoinUpdater = Objects.Find<CoinUpdater>(true);
+        }
+
+        return m_CoinUpdater;
+    }
+
     private static int CurrentLevel() => Live<StorageManager>()?.CurrentLevel ?? 1;
 
     /// <summary>The live instance of a manager, found in the scene when none is stored; never creates one.</summary>
     private static T? Live<T>()
         where T : Singleton<T>, new()
         => Singleton<T>.IsInstanceNull ? Objects.Find<T>() : Singleton<T>.Instance;
-
-    /// <summary>The coin counter's move target; the coin counter's own file supplies it.</summary>
-    private Transform? FindCoinsTarget()
-    {
-        Transform? target = null;
-        GetCoinsTarget(ref target);
-        return target;
-    }
-
-    partial void GetCoinsTarget(ref Transform? i_Target);
 }

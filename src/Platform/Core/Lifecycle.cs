@@ -13,7 +13,7 @@ internal sealed class Lifecycle
     private readonly GameLoop m_Loop;
     private readonly List<Behaviour> m_StartQueue = new(64);
     private readonly List<Behaviour> m_StartBatch = new(64);
-    private readonly List<Behaviour> m_WakeScratch = new(256);
+    private readonly Stack<List<Behaviour>> m_WakeLists = new();
 
     public Lifecycle(GameLoop i_Loop)
     {
@@ -133,29 +133,39 @@ internal sealed class Lifecycle
         m_StartBatch.Clear();
     }
 
-    /// <summary>Wakes every behaviour at or below the given roots, in rank order, then scene order.</summary>
+    /// <summary>
+    /// Wakes every behaviour at or below the given roots, in rank order, then scene order. Re-entrant: a behaviour
+    /// that instantiates a prefab while it wakes (a pool filling itself) wakes the new objects in a nested call
+    /// with its own list, and the outer wake goes on with the rest.
+    /// </summary>
     public void WakeAll(IReadOnlyList<GameObject> i_Objects, bool i_Recursive)
     {
-        m_WakeScratch.Clear();
-        for (int i = 0; i < i_Objects.Count; i++)
+        List<Behaviour> batch = m_WakeLists.Count > 0 ? m_WakeLists.Pop() : new List<Behaviour>(64);
+        try
         {
-            if (i_Recursive)
+            for (int i = 0; i < i_Objects.Count; i++)
             {
-                i_Objects[i].GetComponentsInChildren(m_WakeScratch, true);
+                if (i_Recursive)
+                {
+                    i_Objects[i].GetComponentsInChildren(batch, true);
+                }
+                else
+                {
+                    i_Objects[i].GetComponents(batch);
+                }
             }
-            else
+
+            BehaviourList.Sort(batch);
+            for (int i = 0; i < batch.Count; i++)
             {
-                i_Objects[i].GetComponents(m_WakeScratch);
+                Wake(batch[i]);
             }
         }
-
-        BehaviourList.Sort(m_WakeScratch);
-        for (int i = 0; i < m_WakeScratch.Count; i++)
+        finally
         {
-            Wake(m_WakeScratch[i]);
+            batch.Clear();
+            m_WakeLists.Push(batch);
         }
-
-        m_WakeScratch.Clear();
     }
 
     /// <summary>Destroys an object and everything below it now: OnDisable, OnDestroy, routines, calls.</summary>

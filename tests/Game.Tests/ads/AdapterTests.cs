@@ -245,12 +245,22 @@ public sealed class AdapterStartTests
         Assert.False(settings.IsBannerEnabled);
         Assert.True(settings.IsRewardVideosEnabled);
 
-        settings.IsBannerEnabled = true;
-        settings.InterstitialCoolDown = 45;
-        Assert.Equal(1, fixture.Store.GetInt("IsBannerEnabled", 0));
-        Assert.Equal(45, fixture.Store.GetInt("InterstitialCoolDown", 0));
-        Assert.True(new FirebaseRemoteConfig().IsBannerEnabled.Value);
-        Assert.True(new FirebaseRemoteConfig().IsInterstitialTimeBased());
+        try
+        {
+            settings.IsBannerEnabled = true;
+            settings.InterstitialCoolDown = 45;
+            Assert.Equal(1, fixture.Store.GetInt("IsBannerEnabled", 0));
+            Assert.Equal(45, fixture.Store.GetInt("InterstitialCoolDown", 0));
+            Assert.True(new FirebaseRemoteConfig().IsBannerEnabled.Value);
+            Assert.True(new FirebaseRemoteConfig().IsInterstitialTimeBased());
+
+        }
+        finally
+        {
+            // Writing sets the values' defaults too: put the shipped ones back for the tests that follow.
+            settings.IsBannerEnabled = false;
+            settings.InterstitialCoolDown = 0;
+        }
 
         var changes = new List<bool>();
         void Listener(bool i_Value) => changes.Add(i_Value);

@@ -134,9 +134,10 @@ internal sealed class AdsScene : IDisposable
 
     public void Dispose()
     {
+        // The service's worker stops first, so that no late callback of this test reaches the next one.
+        Sdk.Dispose();
         Scene?.Dispose();
         Log.RemoveSink(m_Sink);
-        Sdk.Dispose();
         MediationSdk.Current = null;
         GameSettings.Unload();
         Application.IsDevelopmentEnvironment = m_WasDevelopmentEnvironment;

@@ -80,6 +80,7 @@ public sealed class DummyAdsTests
         using var scene = new AdsScene(i_Seed: i_Store => AdsScene.SetRemote(i_Store, "IsTestSuiteEnabled", 1), i_WithOverlay: true);
         AdsDebugButtons panel = scene.Overlay!.GetComponentInChildren<AdsDebugButtons>()!;
         Assert.False(panel.IsOpen);
+        Assert.True(panel.HiddenTapArea!.RaycastTarget);
 
         for (int tap = 1; tap <= 4; tap++)
         {
@@ -118,6 +119,9 @@ public sealed class DummyAdsTests
 
         Assert.False(panel.IsOpen);
         Assert.Equal(-1, panel.ClickCounter);
+
+        // The hidden area does not even take the taps, so the game's controls under it keep working.
+        Assert.False(panel.HiddenTapArea!.RaycastTarget);
     }
 
     [Fact]

@@ -183,10 +183,15 @@ public sealed class AnalyticsEventTests
         {
             scene.Step();
             scene.Remote.FirebaseRemoteConfig.ConfigVersion.Value = "2.3";
-            scene.Remote.HandleFirebaseInitialized();
-            scene.Scene.Run(3.1f);
 
-            Assert.Equal([("ConfigVersion_2.3", (double?)null)], scene.DesignEvents());
+            // The platform's ready signal starts the remote fetch, which ends in its 3 s wait without a service.
+            scene.Analytics.OnFirebaseInitialized();
+            scene.Scene.Run(2.9f);
+            Assert.False(scene.Remote.IsFirebaseRemoteCalled);
+            scene.Scene.Run(0.2f);
+            Assert.True(scene.Remote.IsFirebaseRemoteCalled);
+
+            Assert.Equal(("ConfigVersion_2.3", (double?)null), scene.DesignEvents().Single(static i_E => i_E.Name.StartsWith("ConfigVersion_", StringComparison.Ordinal)));
             Assert.Equal("ConfigVersion_2.3", scene.Sdks.Design.GetCustomDimension(1));
         }
 

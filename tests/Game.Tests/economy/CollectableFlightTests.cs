@@ -79,6 +79,22 @@ public sealed class CollectableFlightTests
     }
 
     [Fact]
+    public void A_send_of_nothing_completes_once()
+    {
+        using var scene = new EconomyScene();
+        CollectableSender sender = scene.AddSender();
+        scene.Step();
+        sender.Set(0);
+        int completions = 0;
+
+        sender.Send(() => completions++);
+        scene.Run(1f);
+
+        Assert.Equal(1, completions);
+        Assert.Equal(0, scene.Coins);
+    }
+
+    [Fact]
     public void The_balance_grows_only_as_icons_arrive_and_the_counter_follows_step_by_step()
     {
         using var scene = new EconomyScene();
@@ -285,5 +301,45 @@ public sealed class CollectableFlightTests
         scene.Run(1f);
         Assert.True(completed);
         Assert.Equal(40, scene.Coins);
+    }
+
+    [Fact]
+    public void A_world_position_is_seen_through_the_main_camera()
+    {
+        Camera? camera = null;
+        using var scene = new EconomyScene(i_Build: _ =>
+        {
+            var cameraObject = new GameObject("Main Camera") { Tag = Camera.k_MainCameraTag };
+            camera = cameraObject.AddComponent<Camera>();
+        });
+        scene.Step();
+        var world = new Vector3(1f, 2f, 10f);
+        Vector3 screen = camera!.WorldToScreenPoint(world);
+        float scale = scene.Manager.HUDCanvas!.ScaleFactor;
+
+        scene.Manager.SendCollectables(eCollectableType.Coin, 10, eCollectableSendAnimType.Default, world, false);
+
+        Vector2 placed = scene.Manager.m_CollectableSender!.m_RectTransform!.AnchoredPosition;
+        Assert.Equal(screen.X / scale, placed.X, 2);
+        Assert.Equal(screen.Y / scale, placed.Y, 2);
+        scene.Run(1f);
+        Assert.Equal(10, scene.Coins);
+    }
+
+    [Fact]
+    public void Without_a_pool_of_icons_the_amount_is_credited_at_once_and_the_send_completes()
+    {
+        using var scene = new EconomyScene(i_Build: i_Context =>
+            i_Context.Get(GameSceneBuilder.k_PoolManagerName)!.GetComponent<PoolManager>()!.PoolItemsDefinition.Remove(ePoolType.CollectableUI));
+        CollectableSender sender = scene.AddSender();
+        scene.Step();
+        sender.Set(90);
+        bool completed = false;
+
+        sender.Send(() => completed = true);
+
+        Assert.True(completed);
+        Assert.Equal(90, scene.Coins);
+        Assert.Equal("90", scene.CounterText.Content);
     }
 }

@@ -250,3 +250,69 @@ public sealed class InputManagerTests
         Assert.Equal(data.m_ScreenSizeInch.X * 2.54f, data.m_ScreenSizeCm.X, 4);
     }
 }
+
+public sealed class JoystickUITests
+{
+    private static (InputScene Scene, JoystickUI View, RectTransform Outline, RectTransform Handle) Build(bool i_Visuals)
+    {
+        var scene = new InputScene(i_Config =>
+        {
+            i_Config.Input.IsUseJoystick = true;
+            i_Config.Input.Joystick.IsShowVisuals = i_Visuals;
+            i_Config.Input.Joystick.Radius = 0.5f;
+        });
+        RectTransform canvasRect, view, outline, handle;
+        using (new SceneAssembly())
+        {
+            canvasRect = RectTransform.Create("Canvas");
+            canvasRect.GameObject.AddComponent<Canvas>();
+            CanvasScaler scaler = canvasRect.GameObject.AddComponent<CanvasScaler>();
+            scaler.ReferenceResolution = new Vector2(1080f, 1920f);
+            scaler.MatchWidthOrHeight = 0.25f;
+            view = RectTransform.Create("Joystick", canvasRect);
+            outline = RectTransform.Create(JoystickUI.k_OutlineName, view);
+            outline.GameObject.AddComponent<Image>();
+            handle = RectTransform.Create(JoystickUI.k_HandleName, outline);
+            handle.GameObject.AddComponent<Image>();
+            view.GameObject.AddComponent<JoystickUI>();
+        }
+
+        scene.Fixture.Step();
+        return (scene, view.GameObject.GetComponent<JoystickUI>()!, outline, handle);
+    }
+
+    [Fact]
+    public void WithoutVisualsTheViewSwitchesItselfOff()
+    {
+        (InputScene scene, JoystickUI view, _, _) = Build(false);
+        using (scene)
+        {
+            Assert.False(view.GameObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void TheOutlineSpansTwiceTheRadiusAndFollowsTheBase()
+    {
+        (InputScene scene, JoystickUI view, RectTransform outline, RectTransform handle) = Build(true);
+        using (scene)
+        {
+            float side = Maths.Lerp(1080f, 1920f, 0.25f);
+            Assert.Equal(new Vector2(side), outline.SizeDelta);
+            Assert.Equal(new Vector2(side * 0.25f), handle.SizeDelta);
+
+            scene.Feed.SetPointerPosition(new Vector2(320f, 640f));
+            scene.Fixture.Step();
+            scene.Manager.InputDown();
+            scene.Fixture.Step();
+            Vector2 inches = scene.Manager.ScreenData.ScreenSizeInch;
+            float s = Maths.Lerp(inches.X, inches.Y, 0.25f);
+            Assert.Equal(1f / s * 0.5f * 2f, outline.LocalScale.X, 4);
+            Canvas canvas = view.m_Canvas!;
+            Assert.Equal(scene.Manager.JoystickPosition / canvas.ScaleFactor, outline.AnchoredPosition);
+            Assert.True(outline.GameObject.ActiveSelf);
+            scene.Manager.InputUp();
+            Assert.False(outline.GameObject.ActiveSelf);
+        }
+    }
+}

@@ -30,6 +30,8 @@ public sealed class RaceMarkerTests
         race.Step(3);
         CharacterNamePlate plate = race.PlayerObject.GetComponentInChildren<CharacterNamePlate>()!;
         Assert.Equal("You", plate.GetName);
+        Assert.Contains(plate.m_Flag!.Sprite!, race.Config.GamePlay.Flags);
+        Assert.Equal(RiderFlags.All.Length, race.Config.GamePlay.Flags.Length);
         Vector3 toCamera = Vector3.Normalize(race.Cameras.MainCamera!.Transform.Position - plate.Transform.Position);
         Assert.True(Vector3.Dot(plate.Transform.Forward, toCamera) > 0.999f);
 

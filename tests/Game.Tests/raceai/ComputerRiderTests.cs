@@ -238,4 +238,28 @@ public sealed class ComputerRiderRecordTests
         // The standings distance is the rider's own place on the track, not its look-ahead target.
         Assert.True(rider.m_CurrentDistance > info.Distance + 10f);
     }
+
+    [Fact]
+    public void TheFlashLightsTheRidersOwnMaterialsAndTheResetPutsThemOut()
+    {
+        CharacterMovement rider = null!;
+        using var scene = new RaceAiScene(RaceAiScene.k_StraightLevel, i_Scene => rider = i_Scene.AddRider(50f, 0f));
+        CharacterHealth health = rider.GetComponent<CharacterHealth>()!;
+        Assert.NotEmpty(health.m_SkinnedMeshPlayer);
+        Renderer first = health.m_SkinnedMeshPlayer[0];
+        Material shared = first.SharedMaterial!;
+        scene.Fixture.Step();
+
+        health.objectFlash();
+        scene.Run(0.1f);
+        Material own = first.GetOwnMaterial(0);
+        Assert.NotSame(shared, own);
+        Assert.True(own.IsKeywordEnabled(Material.k_EmissionKeyword));
+        Assert.NotEqual(Color.Black, own.EmissionColor);
+        Assert.Equal(Color.Black, shared.EmissionColor);
+
+        scene.Run(0.3f);
+        health.resetFlash();
+        Assert.Equal(Color.Black, first.SharedMaterials[0]!.GetColor(Material.k_EmissionColorProperty));
+    }
 }

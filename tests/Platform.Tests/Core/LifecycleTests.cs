@@ -311,3 +311,53 @@ public sealed class CustomRankTests
         Assert.Equal("ranked.Awake", journal[0]);
     }
 }
+
+public sealed class ReentrantWakeTests
+{
+    [Fact]
+    public void A_prefab_instantiated_while_waking_does_not_stop_the_rest_of_the_scene_from_waking()
+    {
+        using var fx = new LoopFixture();
+        var journal = new List<string>();
+        var scene = new Scene("Test");
+        using (new SceneAssembly(scene))
+        {
+            new GameObject("spawner").AddComponent<SpawnerOnAwake>().Label = "spawner";
+            new GameObject("after").AddComponent<LateRecorder>().Label = "after";
+        }
+
+        foreach (GameObject root in scene.Roots)
+        {
+            root.GetComponent<Recorder>()!.Journal = journal;
+        }
+
+        SpawnedMarker.Woken = 0;
+        fx.Loop.LoadScene(scene);
+
+        Assert.Equal(["spawner.Awake", "spawner.OnEnable", "after.Awake", "after.OnEnable"], journal);
+        Assert.Equal(1, SpawnedMarker.Woken);
+    }
+
+    private sealed class SpawnerOnAwake : Recorder
+    {
+        private static readonly Prefab s_Spawned = new("spawned", () =>
+        {
+            var go = new GameObject("spawned");
+            go.AddComponent<SpawnedMarker>();
+            return go;
+        });
+
+        protected internal override void Awake()
+        {
+            base.Awake();
+            Objects.Instantiate(s_Spawned);
+        }
+    }
+
+    private sealed class SpawnedMarker : Behaviour
+    {
+        public static int Woken { get; set; }
+
+        protected internal override void Awake() => Woken++;
+    }
+}
