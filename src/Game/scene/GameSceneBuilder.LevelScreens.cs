@@ -44,15 +44,15 @@ public static partial class GameSceneBuilder
     {
         Screen_LevelCompleted screen = CreateScreen<Screen_LevelCompleted>(i_Parent, s_BackdropColor, true, out RectTransform content);
 
-        UiBuild.Label(CentredRect(LevelScreens.k_LevelIdName, content, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(900f, 150f)), "LEVEL 1", 130f).OutlineWidth = 9f;
-        Text done = UiBuild.Label(CentredRect("Completed", content, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(1000f, 130f)), "COMPLETED!", 104f);
+        UiBuild.Label(CentredRect(LevelScreens.k_LevelIdName, content, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(900f, 150f)), "LEVEL 1", 130f).OutlineWidth = 9f;
+        Text done = UiBuild.Label(CentredRect("Completed", content, new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(1000f, 130f)), "COMPLETED!", 104f);
         done.SetGradient(s_TitleGold, s_TitleOrange);
         done.OutlineWidth = 8f;
         AddPulse(done.GameObject, 1.05f, 0.7f);
 
         // The arrival table: a panel with a vertical list whose child order is the row order.
         float listHeight = ((k_WinnerPlateRows + 1) * k_PlateHeight) + (k_WinnerPlateRows * k_PlateSpacing);
-        RectTransform table = Panel("Arrival Table", content, new Vector2(0.5f, 0.5f), new Vector2(0f, 330f), new Vector2(940f, listHeight + 60f), UiBuild.PanelColor);
+        RectTransform table = Panel("Arrival Table", content, new Vector2(0.5f, 0.5f), new Vector2(0f, 300f), new Vector2(940f, listHeight + 60f), UiBuild.PanelColor);
         RectTransform list = CentredRect("Winner Plates", table, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, listHeight));
         VerticalLayoutGroup layout = list.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = k_PlateSpacing;
@@ -69,13 +69,14 @@ public static partial class GameSceneBuilder
 
         BuildClaimControl(content);
 
-        ExtendedButton_FadeAnim noThanks = CentredButton<ExtendedButton_FadeAnim>(LevelScreens.k_NoThanksName, content, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(620f, 140f), NoThanksColor, "", 56f);
+        ExtendedButton_FadeAnim noThanks = CentredButton<ExtendedButton_FadeAnim>(LevelScreens.k_NoThanksName, content, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(680f, 140f), NoThanksColor, "", 54f);
         RectTransform noThanksFace = (RectTransform)noThanks.Transform.FindDeep("Face")!;
         RectTransform noThanksLabel = (RectTransform)noThanksFace.FindDeep("Text")!;
         noThanksLabel.Stretch();
-        noThanksLabel.OffsetMax = new Vector2(-200f, 0f);
+        noThanksLabel.OffsetMin = new Vector2(20f, 0f);
+        noThanksLabel.OffsetMax = new Vector2(-250f, 0f);
         noThanksLabel.GameObject.GetComponent<Text>()!.Content = "NO THANKS";
-        BuildCoinAmount(noThanksFace, new Vector2(1f, 0.5f), new Vector2(-26f, 0f), 54f, "90");
+        BuildCoinAmount(noThanksFace, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), 54f, "90");
         noThanks.GameObject.AddComponent<CollectableSender>();
         noThanks.GameObject.AddComponent<CoinSender>();
 
@@ -94,16 +95,16 @@ public static partial class GameSceneBuilder
     /// </summary>
     private static Button_ClaimMoney_RV_1 BuildClaimControl(Transform i_Content)
     {
-        RectTransform control = CentredRect(Screen_LevelCompleted.k_ClaimRVName, i_Content, new Vector2(0.5f, 0.5f), new Vector2(0f, -280f), new Vector2(900f, 560f));
+        RectTransform control = CentredRect(Screen_LevelCompleted.k_ClaimRVName, i_Content, new Vector2(0.5f, 0.5f), new Vector2(0f, -325f), new Vector2(900f, 610f));
 
         // The dial: a panel with the section pills on an arc, border ticks and the needle from the hub.
-        RectTransform dial = Panel("Dial", control, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(820f, 300f), UiBuild.PanelColor);
-        var hubPoint = new Vector2(0f, -120f);
+        RectTransform dial = Panel("Dial", control, new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(820f, 380f), UiBuild.PanelColor);
+        var hubPoint = new Vector2(0f, -145f);
         const float radius = 250f;
         for (int i = 0; i < NeedleBorders.Length; i++)
         {
-            RectTransform tick = CentredRect("Tick", dial, new Vector2(0.5f, 0.5f), hubPoint, new Vector2(8f, 70f));
-            tick.Pivot = new Vector2(0.5f, -((radius - 40f) / 70f));
+            RectTransform tick = CentredRect("Tick", dial, new Vector2(0.5f, 0.5f), hubPoint, new Vector2(8f, 90f));
+            tick.Pivot = new Vector2(0.5f, -((radius - 45f) / 90f));
             tick.AnchoredPosition = hubPoint;
             tick.LocalRotation = Rotations.Euler(0f, 0f, NeedleBorders[i]);
             UiBuild.RoundedImage(tick, new Color(1f, 1f, 1f, 0.5f));
@@ -112,13 +113,13 @@ public static partial class GameSceneBuilder
         for (int i = 0; i < NeedleBorders.Length - 1; i++)
         {
             float middle = (NeedleBorders[i] + NeedleBorders[i + 1]) * 0.5f;
-            Vector3 at = Vector3.Transform(new Vector3(0f, radius - 80f, 0f), Rotations.Euler(0f, 0f, middle));
-            RectTransform pill = CentredRect("Section x" + (i + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), dial, new Vector2(0.5f, 0.5f), hubPoint + new Vector2(at.X, at.Y), new Vector2(130f, 78f));
+            Vector3 at = Vector3.Transform(new Vector3(0f, radius, 0f), Rotations.Euler(0f, 0f, middle));
+            RectTransform pill = CentredRect("Section x" + (i + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), dial, new Vector2(0.5f, 0.5f), hubPoint + new Vector2(at.X, at.Y), new Vector2(108f, 74f));
             UiBuild.RoundedImage(pill, s_SectionColors[i]);
-            UiBuild.Label(UiBuild.Stretched("Text", pill), "x" + (i + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), 52f);
+            UiBuild.Label(UiBuild.Stretched("Text", pill), "x" + (i + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), 50f);
         }
 
-        RectTransform arrow = CentredRect(Button_ClaimMoney_RV_1.k_RewardArrowName, dial, new Vector2(0.5f, 0.5f), hubPoint, new Vector2(22f, radius - 50f));
+        RectTransform arrow = CentredRect(Button_ClaimMoney_RV_1.k_RewardArrowName, dial, new Vector2(0.5f, 0.5f), hubPoint, new Vector2(22f, radius - 70f));
         arrow.Pivot = new Vector2(0.5f, 0f);
         arrow.AnchoredPosition = hubPoint;
         arrow.LocalRotation = Rotations.Euler(0f, 0f, NeedleBorders[0]);
@@ -142,18 +143,18 @@ public static partial class GameSceneBuilder
         hubImage.RaycastTarget = false;
 
         // The claim button: an "AD" badge, "CLAIM" and the coin group with the multiplied amount.
-        ExtendedButton_RV claim = CentredButton<ExtendedButton_RV>("Claim Button", control, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(700f, 190f), UiBuild.RewardColor, "", 72f);
+        ExtendedButton_RV claim = CentredButton<ExtendedButton_RV>("Claim Button", control, new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(700f, 190f), UiBuild.RewardColor, "", 64f);
         RectTransform face = (RectTransform)claim.Transform.FindDeep("Face")!;
         RectTransform claimLabel = (RectTransform)face.FindDeep("Text")!;
         claimLabel.Stretch();
-        claimLabel.OffsetMin = new Vector2(150f, 0f);
-        claimLabel.OffsetMax = new Vector2(-290f, 0f);
+        claimLabel.OffsetMin = new Vector2(140f, 0f);
+        claimLabel.OffsetMax = new Vector2(-300f, 0f);
         claimLabel.GameObject.GetComponent<Text>()!.Content = "CLAIM";
         RectTransform badge = CentredRect("Video Badge", face, new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(100f, 72f));
         UiBuild.RoundedImage(badge, new Color(0.1f, 0.1f, 0.14f, 0.85f));
         UiBuild.Label(UiBuild.Stretched("Text", badge), "AD", 40f);
 
-        RectTransform group = CentredRect(Button_ClaimMoney_RV_1.k_CoinGroupName, face, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(260f, 150f));
+        RectTransform group = CentredRect(Button_ClaimMoney_RV_1.k_CoinGroupName, face, new Vector2(1f, 0.5f), new Vector2(-160f, 0f), new Vector2(280f, 150f));
         BuildCoinAmount(group, new Vector2(1f, 0.5f), Vector2.Zero, 68f, "180");
         Scaler pop = group.GameObject.AddComponent<Scaler>();
         pop.FinalScale = new Vector3(1.18f, 1.18f, 1f);
@@ -174,10 +175,12 @@ public static partial class GameSceneBuilder
     /// <summary>A right-aligned coin amount: "Coin Icon" and "Coin Text" (the senders find them by these names).</summary>
     private static void BuildCoinAmount(Transform i_Parent, Vector2 i_Anchor, Vector2 i_Position, float i_FontSize, string i_Amount)
     {
-        RectTransform holder = UiBuild.Rect("Coin Amount", i_Parent, i_Anchor, i_Position, new Vector2(250f, i_FontSize * 1.6f));
-        RectTransform amount = UiBuild.Rect(CoinSender.k_TextName, holder, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(160f, i_FontSize * 1.4f));
+        float iconSize = i_FontSize * 1.3f;
+        float textWidth = i_FontSize * 2.4f;
+        RectTransform holder = UiBuild.Rect("Coin Amount", i_Parent, i_Anchor, i_Position, new Vector2(iconSize + 16f + textWidth, i_FontSize * 1.6f));
+        RectTransform amount = UiBuild.Rect(CoinSender.k_TextName, holder, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(textWidth, i_FontSize * 1.4f));
         UiBuild.Label(amount, i_Amount, i_FontSize, eTextAlignment.MiddleRight);
-        RectTransform icon = UiBuild.Rect(CoinSender.k_IconName, holder, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(i_FontSize * 1.3f, i_FontSize * 1.3f));
+        RectTransform icon = UiBuild.Rect(CoinSender.k_IconName, holder, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(iconSize, iconSize));
         icon.Pivot = new Vector2(0f, 0.5f);
         Image coin = icon.GameObject.AddComponent<Image>();
         coin.Sprite = CoinArt.CoinSprite;

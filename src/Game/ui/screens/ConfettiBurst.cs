@@ -11,7 +11,7 @@ public class ConfettiBurst : Behaviour
     public float Lifetime = 2.4f;
 
     /// <summary>Launch speed range in canvas units per second.</summary>
-    public Vector2 SpeedRange = new(900f, 1700f);
+    public Vector2 SpeedRange = new(1500f, 2700f);
 
     /// <summary>Half the launch cone, in degrees either side of straight up.</summary>
     public float SpreadDegrees = 40f;
