@@ -59,14 +59,14 @@ public static partial class GameSceneBuilder
         input.CanDoHaptics = false;
         input.ResetOnDisable = false;
 
-        Text level = UiBuild.Label(UiBuild.Rect(k_HudLevelTextName, root, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(560f, 110f)), "LEVEL 1", 84f);
+        Text level = UiBuild.Label(UiBuild.Rect(k_HudLevelTextName, root, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(560f, 110f)), "LEVEL 1", 84f);
 
         ProgressBar bar = BuildProgressBar(root);
 
         Text countDown = UiBuild.Label(UiBuild.Rect(k_HudCountDownName, root, new Vector2(0.5f, 0.5f), new Vector2(0f, 180f), new Vector2(1000f, 420f)), "", 220f);
         countDown.OutlineWidth = 12f;
 
-        Text position = UiBuild.Label(UiBuild.Rect(k_HudPositionName, root, new Vector2(0f, 1f), new Vector2(56f, -290f), new Vector2(420f, 170f)), "", 150f, eTextAlignment.MiddleLeft);
+        Text position = UiBuild.Label(UiBuild.Rect(k_HudPositionName, root, new Vector2(0f, 1f), new Vector2(56f, -320f), new Vector2(420f, 170f)), "", 150f, eTextAlignment.MiddleLeft);
         position.OutlineWidth = 9f;
         position.SetGradient(PositionColors[0].TopColor, PositionColors[0].BottomColor);
         position.Enabled = false;
@@ -91,7 +91,7 @@ public static partial class GameSceneBuilder
     /// <summary>"ProgressBar": a dark rounded track, the filled bar and the sliding "Helmet".</summary>
     private static ProgressBar BuildProgressBar(Transform i_Root)
     {
-        RectTransform barRect = UiBuild.Rect(k_HudProgressBarName, i_Root, new Vector2(0.5f, 1f), new Vector2(0f, -215f), s_ProgressBarSize);
+        RectTransform barRect = UiBuild.Rect(k_HudProgressBarName, i_Root, new Vector2(0.5f, 1f), new Vector2(0f, -250f), s_ProgressBarSize);
         barRect.Pivot = new Vector2(0.5f, 0.5f);
         barRect.LocalScale = new Vector3(k_ProgressBarScale, k_ProgressBarScale, 1f);
 
@@ -141,10 +141,12 @@ public static partial class GameSceneBuilder
         ringImage.Color = i_FingerDown ? i_Accent : i_Accent with { A = 0.45f };
         ringImage.RaycastTarget = false;
 
-        RectTransform labelRect = UiBuild.Rect("Text", hint, new Vector2(0f, 0.5f), new Vector2(190f, 0f), new Vector2(640f, 150f));
+        RectTransform labelRect = UiBuild.Rect("Text", hint, new Vector2(0f, 0.5f), new Vector2(180f, 0f), new Vector2(640f, 150f));
         labelRect.Pivot = new Vector2(0f, 0.5f);
-        Text label = UiBuild.Label(labelRect, i_Label, 64f, eTextAlignment.MiddleLeft);
-        label.Color = Color.White;
+        Text label = UiBuild.Label(labelRect, i_Label, 64f, eTextAlignment.MiddleCenter);
+        label.AutoSize = true;
+        label.AutoSizeMin = 32f;
+        label.AutoSizeMax = 64f;
 
         Scaler pulse = hint.GameObject.AddComponent<Scaler>();
         pulse.FinalScale = new Vector3(1.06f, 1.06f, 1f);

@@ -24,7 +24,10 @@ public class HUDManager : Singleton<HUDManager>, IPlayerRaceHud, IFinalCountDown
         k_WaitingStart + ". . ." + k_WaitingEnd,
     ];
 
+    private const float k_PositionPunchDuration = 0.3f;
+
     private static readonly Vector3 s_BeatPunch = new(0.5f);
+    private static readonly Vector3 s_PositionPunch = new(0.3f);
 
     /// <summary>Invisible full-screen button named "Input": its press and release are the race input.</summary>
     public ExtendedButton? m_InputButton;
@@ -67,6 +70,14 @@ public class HUDManager : Singleton<HUDManager>, IPlayerRaceHud, IFinalCountDown
         m_CoinUpdater ??= GetComponentInChildren<CoinUpdater>(true);
     }
 
+    protected override void OnAwakeEvent()
+    {
+        base.OnAwakeEvent();
+
+        // The counter may sit on a canvas of its own above the menus.
+        FindCoinUpdater();
+    }
+
     protected internal override void OnEnable()
     {
         base.OnEnable();
@@ -95,7 +106,7 @@ public class HUDManager : Singleton<HUDManager>, IPlayerRaceHud, IFinalCountDown
     }
 
     /// <summary>The coin counter's move target, for coin senders that fly coins to the HUD.</summary>
-    public RectTransform? DefaultCoinsTarget => m_CoinUpdater?.CoinMoveTarget;
+    public RectTransform? DefaultCoinsTarget => FindCoinUpdater()?.CoinMoveTarget;
 
     /// <summary>Race progress from the player's movement, 0 … 1.</summary>
     public void SetProgressBarProgress(float i_Progress) => m_ProgressBar?.SetProgress(i_Progress);
@@ -205,8 +216,14 @@ public class HUDManager : Singleton<HUDManager>, IPlayerRaceHud, IFinalCountDown
             return;
         }
 
+        bool overtaken = m_ShownPosition > 0 && position > 0;
         m_ShownPosition = position;
         m_PlayerPositions.Content = PositionText(position);
+        if (overtaken && m_PlayerPositions.Enabled)
+        {
+            PunchPosition();
+        }
+
         PlayerPositionColor? colors = PositionColors(position);
         if (colors is not null)
         {
@@ -329,7 +346,17 @@ public class HUDManager : Singleton<HUDManager>, IPlayerRaceHud, IFinalCountDown
         if (m_PlayerPositions is not null)
         {
             m_PlayerPositions.Enabled = true;
+            PunchPosition();
         }
+    }
+
+    /// <summary>A short punch of the position text when it appears or the place changes.</summary>
+    private void PunchPosition()
+    {
+        Transform text = m_PlayerPositions!.Transform;
+        text.KillTweens();
+        text.LocalScale = Vector3.One;
+        text.TweenPunchScale(s_PositionPunch, k_PositionPunchDuration, 6, 0.8f);
     }
 
     private void SetCountDownText(string i_Text)
@@ -380,6 +407,16 @@ public class HUDManager : Singleton<HUDManager>, IPlayerRaceHud, IFinalCountDown
         }
 
         Tweens.To(() => group.Alpha, (i_Value) => group.Alpha = i_Value, i_Alpha, i_Duration).SetUpdate(true).SetId(this);
+    }
+
+    private CoinUpdater? FindCoinUpdater()
+    {
+        if (m_CoinUpdater is null || !m_CoinUpdater.IsAlive)
+        {
+            m_CoinUpdater = Objects.Find<CoinUpdater>(true);
+        }
+
+        return m_CoinUpdater;
     }
 
     private static int CurrentLevel() => Live<StorageManager>()?.CurrentLevel ?? 1;

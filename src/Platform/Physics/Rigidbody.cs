@@ -123,9 +123,23 @@ public sealed class Rigidbody : Component
                     m_Body.AngularVelocity = JVector.Zero;
                 }
 
+                // A transform moved by code since the last step must reach the body before the switch marks the pose
+                // as synced; otherwise the next step writes the body's old pose back over the move.
+                Vector3 position = Transform.Position;
+                Quaternion rotation = Transform.Rotation;
+                if (position != m_SyncedPosition)
+                {
+                    m_Body.Position = PhysicsWorld.ToJitter(position);
+                }
+
+                if (rotation != m_SyncedRotation)
+                {
+                    m_Body.Orientation = PhysicsWorld.ToJitter(rotation);
+                }
+
                 ApplyMotion();
-                m_SyncedPosition = Transform.Position;
-                m_SyncedRotation = Transform.Rotation;
+                m_SyncedPosition = position;
+                m_SyncedRotation = rotation;
             }
 
             m_Velocity = Vector3.Zero;

@@ -128,6 +128,79 @@ public class LevelBuildTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void Curbs_run_along_the_outside_of_the_bends_and_boosters_glow(string i_Name)
+    {
+        (GameObject root, SplineComponent track, LevelData data) = Build(i_Name);
+        TrackSamples samples = TrackSamples.From(track);
+        Mesh curbs = root.FindDeep("Curbs")!.GetComponentInChildren<MeshFilter>()!.SharedMesh!;
+        int outside = 0, inside = 0;
+        foreach (Vector3 v in curbs.Vertices)
+        {
+            int nearest = samples.IndexAt(track.GetDistance(track.GetNearestParameter(v)));
+            float rate = samples.TurnRate(nearest, 2);
+            float side = Vector3.Dot(v - samples.Points[nearest], samples.Rights[nearest]);
+            Assert.InRange(MathF.Abs(side), (data.RoadWidth * 0.5f) - 0.5f, (data.RoadWidth * 0.5f) + 2f);
+            if (MathF.Abs(rate) > 3f)
+            {
+                // A right-hand bend (positive rate) has its outside on the left (negative side).
+                if (side * rate < 0f)
+                {
+                    outside++;
+                }
+                else
+                {
+                    inside++;
+                }
+            }
+        }
+
+        Assert.True(outside > 0, $"{i_Name} has no curbs on its bends");
+        Assert.True(inside <= outside / 20, $"{i_Name}: {inside} curb corners on the inside of a bend, {outside} outside");
+
+        // A booster in a bend would only buzz (no wheelie there): every pad opens a straight.
+        LevelSpan[] spans = LevelBuilder.CurveSpans(data, samples, LevelBuilder.FinishDistance(data, track.Length));
+        foreach (float booster in data.Boosters)
+        {
+            Assert.DoesNotContain(spans, i_Span => booster + 6f > i_Span.From && booster - 6f < i_Span.To);
+        }
+
+        if (data.Boosters.Length > 0)
+        {
+            Material glow = root.FindDeep("Booster Pads")!.GetComponent<MeshRenderer>()!.SharedMaterial!;
+            Assert.True(glow.IsKeywordEnabled(Material.k_EmissionKeyword));
+            Assert.True(glow.VisibleEmission.B > 0.3f);
+        }
+    }
+
+    [Fact]
+    public void Scenery_comes_from_the_seed()
+    {
+        LevelData data = LevelFiles.LoadAll()[0];
+        Vector3[] first = SceneryVertices(data);
+        Vector3[] again = SceneryVertices(data);
+        data.Scenery.Seed += 1;
+        Vector3[] other = SceneryVertices(data);
+
+        Assert.True(first.Length > 1000);
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, other);
+    }
+
+    private static Vector3[] SceneryVertices(LevelData i_Data)
+    {
+        using var assembly = new SceneAssembly(new Scene("Scenery test"));
+        GameObject root = LevelBuilder.Build(i_Data, null, out _);
+        var vertices = new List<Vector3>();
+        foreach (MeshFilter filter in root.FindDeep("Scenery")!.GetComponentsInChildren<MeshFilter>(true))
+        {
+            vertices.AddRange(filter.SharedMesh!.Vertices);
+        }
+
+        return [.. vertices];
+    }
+
     [Fact]
     public void Configuration_plays_every_shipped_level_in_file_order()
     {

@@ -107,6 +107,25 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void A_kinematic_body_moved_by_its_transform_and_then_made_dynamic_stays_where_it_was_put()
+    {
+        using var fx = new PhysicsFixture();
+        Rigidbody body = PhysicsFixture.Sphere("Rider part", Vector3.Zero, i_Gravity: false);
+        body.IsKinematic = true;
+        fx.Steps(2);
+
+        var placed = new Vector3(5f, 2f, -30f);
+        body.Transform.Position = placed;
+        body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        body.IsKinematic = false;
+        fx.Steps(1);
+
+        Assert.Equal(placed, body.Transform.Position);
+        Assert.Equal(placed, body.Position);
+        Assert.True(Quaternion.Dot(body.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f)) > 0.9999f);
+    }
+
+    [Fact]
     public void MoveRotation_turns_a_kinematic_body_in_one_step()
     {
         using var fx = new PhysicsFixture();
