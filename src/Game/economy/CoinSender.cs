@@ -44,7 +44,14 @@ public class CoinSender : Behaviour
     public bool IsHapticsCooldown => CollectableSending.IsCooling(ref m_IsHapticsCooldown, m_HapticsCooldownEnd);
 
     /// <summary>Where coins go when no override target is set: the move target of the HUD's coin counter.</summary>
-    public static RectTransform? DefaultCoinsTarget => Objects.Find<CoinUpdater>(true)?.CoinMoveTarget;
+    public static RectTransform? DefaultCoinsTarget
+    {
+        get
+        {
+            HUDManager? hud = HUDManager.IsInstanceNull ? Objects.Find<HUDManager>(true) : HUDManager.Instance;
+            return hud?.DefaultCoinsTarget as RectTransform ?? Objects.Find<CoinUpdater>(true)?.CoinMoveTarget;
+        }
+    }
 
     public override void SetRefs()
     {

@@ -23,13 +23,6 @@ public class CollectableManager : Singleton<CollectableManager>
 
     public GameObject? m_DefaultCollectableParent;
 
-    /// <summary>
-    /// Objects each pool should hold ready once the scene runs, created on the first frame. Pools whose templates
-    /// are instantiated while the scene wakes would disturb the wake of the behaviours after the pool manager,
-    /// so the economy pools start empty and fill here.
-    /// </summary>
-    public Dictionary<ePoolType, int> PoolPrewarm = [];
-
     private readonly List<CollectableUpdater> m_Scratch = [];
 
     /// <summary>The HUD's screen canvas.</summary>
@@ -89,42 +82,6 @@ public class CollectableManager : Singleton<CollectableManager>
     {
         base.Start();
         BindWorldCamera();
-        PrewarmPools();
-    }
-
-    /// <summary>Tops each pool of <see cref="PoolPrewarm"/> up to its count of ready objects.</summary>
-    public void PrewarmPools()
-    {
-        if (PoolPrewarm.Count == 0 || PoolManager.IsInstanceNull)
-        {
-            return;
-        }
-
-        PoolManager pools = PoolManager.Instance;
-        foreach (KeyValuePair<ePoolType, int> pair in PoolPrewarm)
-        {
-            if (!pools.AvailableObjects.TryGetValue(pair.Key, out PoolObjectList? available))
-            {
-                continue;
-            }
-
-            int missing = pair.Value - available.Objects.Count;
-            if (missing <= 0)
-            {
-                continue;
-            }
-
-            var created = new GameObject[missing];
-            for (int i = 0; i < missing; i++)
-            {
-                created[i] = pools.Dequeue(pair.Key, null, null, null, null, false);
-            }
-
-            for (int i = missing - 1; i >= 0; i--)
-            {
-                pools.Queue(pair.Key, created[i]);
-            }
-        }
     }
 
     /// <summary>The default counter of a kind.</summary>

@@ -69,7 +69,7 @@ public static partial class GameSceneBuilder
         manager.m_DefaultCollectableParent = coinCanvas;
         i_Context.Register(k_CollectableManagerName, managerRect.GameObject);
 
-        AddEconomyPools(i_Context, manager);
+        AddEconomyPools(i_Context);
         return manager;
     }
 
@@ -173,12 +173,8 @@ public static partial class GameSceneBuilder
         return rect.GameObject.AddComponent<UniversalCollectableSender>();
     }
 
-    /// <summary>
-    /// The three economy pools. They pre-create nothing while the scene wakes (a template instantiated inside the
-    /// wake of the scene cuts the wake of the behaviours ranked after the pool manager short); the collectable
-    /// manager fills them on the first frame instead.
-    /// </summary>
-    private static void AddEconomyPools(SceneContext i_Context, CollectableManager i_Manager)
+    /// <summary>The three economy pools, pre-created when the pool manager wakes.</summary>
+    private static void AddEconomyPools(SceneContext i_Context)
     {
         PoolManager? pools = i_Context.Get(k_PoolManagerName)?.GetComponent<PoolManager>();
         if (pools is null)
@@ -192,12 +188,9 @@ public static partial class GameSceneBuilder
             i_Context.Register(k_PoolManagerName, pools.GameObject);
         }
 
-        pools.PoolItemsDefinition[ePoolType.CollectableUI] = new PoolConfig { Template = CollectableIconPrefab, InitialQuantity = 0 };
-        pools.PoolItemsDefinition[ePoolType.CoinUI] = new PoolConfig { Template = EarnCoinPrefab, InitialQuantity = 0 };
-        pools.PoolItemsDefinition[ePoolType.CollectableEarnMessage] = new PoolConfig { Template = EarnMessagePrefab, InitialQuantity = 0 };
-        i_Manager.PoolPrewarm[ePoolType.CollectableUI] = k_FlyingIconsPrebaked;
-        i_Manager.PoolPrewarm[ePoolType.CoinUI] = k_FlyingCoinsPrebaked;
-        i_Manager.PoolPrewarm[ePoolType.CollectableEarnMessage] = k_EarnMessagesPrebaked;
+        pools.PoolItemsDefinition[ePoolType.CollectableUI] = new PoolConfig { Template = CollectableIconPrefab, InitialQuantity = k_FlyingIconsPrebaked };
+        pools.PoolItemsDefinition[ePoolType.CoinUI] = new PoolConfig { Template = EarnCoinPrefab, InitialQuantity = k_FlyingCoinsPrebaked };
+        pools.PoolItemsDefinition[ePoolType.CollectableEarnMessage] = new PoolConfig { Template = EarnMessagePrefab, InitialQuantity = k_EarnMessagesPrebaked };
     }
 
     private static GameObject BuildFlyingIcon<T>(string i_Name)

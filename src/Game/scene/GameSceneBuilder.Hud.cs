@@ -141,10 +141,12 @@ public static partial class GameSceneBuilder
         ringImage.Color = i_FingerDown ? i_Accent : i_Accent with { A = 0.45f };
         ringImage.RaycastTarget = false;
 
-        RectTransform labelRect = UiBuild.Rect("Text", hint, new Vector2(0f, 0.5f), new Vector2(190f, 0f), new Vector2(640f, 150f));
+        RectTransform labelRect = UiBuild.Rect("Text", hint, new Vector2(0f, 0.5f), new Vector2(180f, 0f), new Vector2(640f, 150f));
         labelRect.Pivot = new Vector2(0f, 0.5f);
-        Text label = UiBuild.Label(labelRect, i_Label, 64f, eTextAlignment.MiddleLeft);
-        label.Color = Color.White;
+        Text label = UiBuild.Label(labelRect, i_Label, 64f, eTextAlignment.MiddleCenter);
+        label.AutoSize = true;
+        label.AutoSizeMin = 32f;
+        label.AutoSizeMax = 64f;
 
         Scaler pulse = hint.GameObject.AddComponent<Scaler>();
         pulse.FinalScale = new Vector3(1.06f, 1.06f, 1f);

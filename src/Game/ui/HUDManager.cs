@@ -24,7 +24,10 @@ public class HUDManager : Singleton<HUDManager>, IPlayerRaceHud, IFinalCountDown
         k_WaitingStart + ". . ." + k_WaitingEnd,
     ];
 
+    private const float k_PositionPunchDuration = 0.3f;
+
     private static readonly Vector3 s_BeatPunch = new(0.5f);
+    private static readonly Vector3 s_PositionPunch = new(0.3f);
 
     /// <summary>Invisible full-screen button named "Input": its press and release are the race input.</summary>
     public ExtendedButton? m_InputButton;
@@ -213,8 +216,14 @@ public class HUDManager : Singleton<HUDManager>, IPlayerRaceHud, IFinalCountDown
             return;
         }
 
+        bool overtaken = m_ShownPosition > 0 && position > 0;
         m_ShownPosition = position;
         m_PlayerPositions.Content = PositionText(position);
+        if (overtaken && m_PlayerPositions.Enabled)
+        {
+            PunchPosition();
+        }
+
         PlayerPositionColor? colors = PositionColors(position);
         if (colors is not null)
         {
@@ -337,7 +346,17 @@ public class HUDManager : Singleton<HUDManager>, IPlayerRaceHud, IFinalCountDown
         if (m_PlayerPositions is not null)
         {
             m_PlayerPositions.Enabled = true;
+            PunchPosition();
         }
+    }
+
+    /// <summary>A short punch of the position text when it appears or the place changes.</summary>
+    private void PunchPosition()
+    {
+        Transform text = m_PlayerPositions!.Transform;
+        text.KillTweens();
+        text.LocalScale = Vector3.One;
+        text.TweenPunchScale(s_PositionPunch, k_PositionPunchDuration, 6, 0.8f);
     }
 
     private void SetCountDownText(string i_Text)

@@ -45,6 +45,36 @@ public static class UiBuild
         return rect;
     }
 
+    /// <summary>
+    /// A full-screen menu screen under a parent ("Menu Screens"): the root object carrying the screen component, its
+    /// "Canvas Group" child (stretched, where the screen's content goes) and, when a dim colour is given, a
+    /// full-screen "Background" image under the group. The screen starts inactive at alpha 0, as screens are
+    /// authored; returns the screen (its content parent is <c>screen.m_CanvasGroup.Transform</c> after the scene's
+    /// reference fill, or <see cref="MenuScreenContent"/> at once).
+    /// </summary>
+    public static T Screen<T>(string i_Name, Transform i_Parent, Color? i_Dim = null)
+        where T : MenuScreenBase, new()
+    {
+        RectTransform root = Stretched(i_Name, i_Parent);
+        RectTransform content = Stretched(MenuScreenBase.k_CanvasGroupName, root);
+        CanvasGroup group = content.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        if (i_Dim is { } dim)
+        {
+            Image background = Stretched("Background", content).GameObject.AddComponent<Image>();
+            background.Color = dim;
+        }
+
+        T screen = root.GameObject.AddComponent<T>();
+        screen.m_CanvasGroup = group;
+        root.GameObject.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>The "Canvas Group" child of a screen made by <see cref="Screen{T}"/>: the parent of its content.</summary>
+    public static Transform MenuScreenContent(MenuScreenBase i_Screen)
+        => i_Screen.GameObject.FindDeep(MenuScreenBase.k_CanvasGroupName)?.Transform ?? i_Screen.Transform;
+
     /// <summary>A display text in the house look; it does not catch the pointer.</summary>
     public static Text Label(RectTransform i_Rect, string i_Content, float i_FontSize, eTextAlignment i_Alignment = eTextAlignment.MiddleCenter)
     {

@@ -325,4 +325,21 @@ public sealed class CollectableFlightTests
         scene.Run(1f);
         Assert.Equal(10, scene.Coins);
     }
+
+    [Fact]
+    public void Without_a_pool_of_icons_the_amount_is_credited_at_once_and_the_send_completes()
+    {
+        using var scene = new EconomyScene(i_Build: i_Context =>
+            i_Context.Get(GameSceneBuilder.k_PoolManagerName)!.GetComponent<PoolManager>()!.PoolItemsDefinition.Remove(ePoolType.CollectableUI));
+        CollectableSender sender = scene.AddSender();
+        scene.Step();
+        sender.Set(90);
+        bool completed = false;
+
+        sender.Send(() => completed = true);
+
+        Assert.True(completed);
+        Assert.Equal(90, scene.Coins);
+        Assert.Equal("90", scene.CounterText.Content);
+    }
 }

@@ -79,7 +79,7 @@ internal sealed class EconomyScene : IDisposable
 
     public Text CounterText => Counter.FindDeep(CoinContainer.k_TextName)!.GetComponent<Text>()!;
 
-    public int FlyingIcons => Pools.ActiveObjects[ePoolType.CollectableUI].Objects.Count;
+    public int FlyingIcons => Pools.ActiveObjects.TryGetValue(ePoolType.CollectableUI, out PoolObjectList? icons) ? icons.Objects.Count : 0;
 
     public int Coins => Storage.GetCollectable(eCollectableType.Coin);
 

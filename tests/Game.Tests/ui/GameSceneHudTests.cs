@@ -37,6 +37,11 @@ public sealed class GameSceneHudTests
         Assert.NotNull(hud.m_CoinUpdater);
         Assert.NotNull(hud.DefaultCoinsTarget);
         Assert.Equal("LEVEL 1", hud.m_LevelText!.Content);
+
+        // The menu manager follows the game's resets.
+        menus.OpenedScreens.Add("Screen_Settings");
+        game.Game.ResetGame();
+        Assert.Empty(menus.OpenedScreens);
     }
 
     [Fact]

@@ -47,20 +47,17 @@ public sealed class MenuFrameworkTests
         public static T MakeScreen<T>(Transform i_Parent, string i_Name, bool i_Animate, bool i_HideOnReset)
             where T : MenuScreenBase, new()
         {
-            RectTransform root = UiBuild.Stretched(i_Name, i_Parent);
-            RectTransform groupRect = UiBuild.Stretched(MenuScreenBase.k_CanvasGroupName, root);
-            groupRect.GameObject.AddComponent<CanvasGroup>();
+            T screen = UiBuild.Screen<T>(i_Name, i_Parent);
+            Transform groupRect = UiBuild.MenuScreenContent(screen);
             UiTestScene.MakeButton<ExtendedButton>(groupRect, "Go Button");
             UiBuild.RoundedImage(UiBuild.Rect("Plain On", groupRect, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(200f, 100f)), Color.White, true)
                 .GameObject.AddComponent<Button>();
             Button off = UiBuild.RoundedImage(UiBuild.Rect("Plain Off", groupRect, new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(200f, 100f)), Color.White, true)
                 .GameObject.AddComponent<Button>();
             off.Interactable = false;
-            T screen = root.GameObject.AddComponent<T>();
             screen.DefaultAnimateOnOpen = i_Animate;
             screen.DefaultAnimateOnClose = i_Animate;
             screen.m_HideOnReset = i_HideOnReset;
-            root.GameObject.SetActive(false);
             return screen;
         }
 
