@@ -6,10 +6,10 @@ using System.Text.Json.Serialization.Metadata;
 namespace QuendralSDKSlim;
 
 /// <summary>
-/// Values the code cannot run with, found right after a file is read: a number that is not finite (JSON has no
-/// NaN, but a number such as 1e39 reads as infinity), an enumeration number that names no member, and the few
-/// rules of the shipped assets that no type expresses (an empty level list, a negative starting amount, level numbers
-/// below 1, a culture that does not exist). Each is a <see cref="ConfigException"/> naming the file and the field.
+/// Values the code cannot run with, found right after a file is read (beside the finite-number walk and the assets'
+/// own checks): an enumeration number that names no member, and rules of the shipped assets that no type expresses
+/// (a negative starting amount, level numbers below 1, a culture that does not exist). Each is a
+/// <see cref="ConfigException"/> naming the file and the field.
 /// </summary>
 public static partial class ConfigAssets
 {
@@ -31,21 +31,6 @@ public static partial class ConfigAssets
 
         switch (i_Value)
         {
-            case float f:
-                CheckFinite(f, i_Path, i_File);
-                return;
-            case double d:
-                CheckFinite(d, i_Path, i_File);
-                return;
-            case Vector2 v2:
-                CheckFinite(v2.X, i_Path, i_File);
-                CheckFinite(v2.Y, i_Path, i_File);
-                return;
-            case Vector3 v3:
-                CheckFinite(v3.X, i_Path, i_File);
-                CheckFinite(v3.Y, i_Path, i_File);
-                CheckFinite(v3.Z, i_Path, i_File);
-                return;
             case Enum e:
                 if (!i_Type.IsDefined(typeof(FlagsAttribute), false) && !Enum.IsDefined(e.GetType(), e))
                 {
@@ -53,7 +38,7 @@ public static partial class ConfigAssets
                 }
 
                 return;
-            case string or bool or int or long or short or byte or uint or ulong or decimal:
+            case string or bool or int or long or short or byte or uint or ulong or decimal or float or double or Vector2 or Vector3:
                 return;
         }
 
@@ -101,21 +86,6 @@ public static partial class ConfigAssets
     {
         switch (i_Value)
         {
-            case LevelsVariablesEditor levels:
-                if (levels.Levels.Length == 0)
-                {
-                    throw new ConfigException(i_File, Join(i_Path, "Levels"), "the level list names no level: it needs at least one level object's name");
-                }
-
-                for (int i = 0; i < levels.Levels.Length; i++)
-                {
-                    if (string.IsNullOrWhiteSpace(levels.Levels[i]))
-                    {
-                        throw new ConfigException(i_File, $"{Join(i_Path, "Levels")}[{i}]", "a level list entry is the name of a level object, not empty");
-                    }
-                }
-
-                break;
             case CollectableData collectable when collectable.InitialValue < 0:
                 throw new ConfigException(i_File, Join(i_Path, "InitialValue"), $"a starting amount of {collectable.InitialValue} is negative");
             case RateUsSettings rateUs:
@@ -139,14 +109,6 @@ public static partial class ConfigAssets
                 }
 
                 break;
-        }
-    }
-
-    private static void CheckFinite(double i_Value, string i_Path, string i_File)
-    {
-        if (!double.IsFinite(i_Value))
-        {
-            throw new ConfigException(i_File, Field(i_Path), $"{i_Value.ToString(CultureInfo.InvariantCulture)} is not a finite number");
         }
     }
 

@@ -110,7 +110,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         private readonly Process m_Process;
         private readonly Thread m_Reader;
         private readonly object m_Lock = new();
-        private readonly SemaphoreSlim m_Taken = new(1, 1);
+        private readonly SemaphoreSlim m_Taken = new(1);
         private byte[] m_Back;
         private byte[] m_Ready;
         private bool m_HasReady;

@@ -47,6 +47,14 @@ public class LevelRaceTests(ITestOutputHelper i_Output)
 
         game.Autoplay(Arrived, 240f);
         Assert.Equal(0, game.Record.Failed);
+
+        // A win sets off the finish line's confetti.
+        FinishPoint finish = game.Levels.CurrentLevelOrNull!.m_FinalPoint!;
+        if (game.Levels.CheckPlayerPositionCrossed() == 1)
+        {
+            Assert.All(finish.m_Confetti, i_Confetti => Assert.True(i_Confetti.ParticleCount > 0, $"{name}: {i_Confetti.Name} did not fire"));
+        }
+
         Assert.Equal(1, game.Storage.CurrentLevel - i_Number);
 
         // Give the computer riders still on the road half a minute to arrive (a thrown or stuck one may not).
