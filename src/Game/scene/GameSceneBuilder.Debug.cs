@@ -122,8 +122,8 @@ public static partial class GameSceneBuilder
     private static GameObject BuildFPSCounter()
     {
         RectTransform root = DebugCanvas("FPSCounter", k_DebugCanvasOrder);
-        _ = PlainButton(FPSCounterVisualizer.k_ToggleButtonName, root, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(120f, 60f), UiBuild.SecondaryColor, "FPS", 30f);
-        RectTransform fps = UiBuild.Rect(FPSCounterVisualizer.k_FPSObjectName, root, new Vector2(1f, 1f), new Vector2(-20f, -90f), new Vector2(300f, 90f));
+        _ = PlainButton(FPSCounterVisualizer.k_ToggleButtonName, root, new Vector2(1f, 1f), new Vector2(-20f, -140f), new Vector2(120f, 60f), UiBuild.SecondaryColor, "FPS", 30f);
+        RectTransform fps = UiBuild.Rect(FPSCounterVisualizer.k_FPSObjectName, root, new Vector2(1f, 1f), new Vector2(-20f, -210f), new Vector2(300f, 90f));
         UiBuild.RoundedImage(fps, UiBuild.PanelColor);
         UiBuild.Label(UiBuild.Stretched("Label", fps), FPSCounterText.Format(0, 0), 28f);
         fps.GameObject.AddComponent<FPSCounterText>();

@@ -88,7 +88,7 @@ public static partial class GameSceneBuilder
         return hud;
     }
 
-    /// <summary>"ProgressBar": a dark rounded track, the filled bar and the sliding "Helmet".</summary>
+    /// <summary>"ProgressBar": a dark rounded track, the rounded filled bar and the sliding "Helmet".</summary>
     private static ProgressBar BuildProgressBar(Transform i_Root)
     {
         RectTransform barRect = UiBuild.Rect(k_HudProgressBarName, i_Root, new Vector2(0.5f, 1f), new Vector2(0f, -250f), s_ProgressBarSize);
@@ -100,8 +100,11 @@ public static partial class GameSceneBuilder
         track.OffsetMax = new Vector2(5f, 5f);
         UiBuild.RoundedImage(track, UiBuild.PanelColor);
 
+        // The fill is a capsule of the bar's own proportions, so a partial fill has a round left end inside the
+        // rounded track instead of square corners; its cut right end lies under the helmet.
         RectTransform fillRect = UiBuild.Stretched("Fill", barRect);
         Image fill = fillRect.GameObject.AddComponent<Image>();
+        fill.Sprite = UiSprites.BarFill;
         fill.Color = new Color(1f, 0.8f, 0.1f, 1f);
         fill.Type = eImageType.Filled;
         fill.FillMethod = eFillMethod.Horizontal;
