@@ -445,7 +445,8 @@ public class CharacterMovement : Behaviour, ICharacterMovement
     {
         if (i_Other.CompareTag("Curve"))
         {
-            if (m_CharacterState == eCharacterState.Dead)
+            // A finished rider stays finished: leaving RaceFinish would start its forces again after the line.
+            if (m_CharacterState is eCharacterState.Dead or eCharacterState.RaceFinish)
             {
                 return;
             }
@@ -454,8 +455,9 @@ public class CharacterMovement : Behaviour, ICharacterMovement
             SetTrailsEmitting(true);
             m_MaxVelocity = Settings.MaxVelocityOnCurve;
         }
-        else if (i_Other.CompareTag("FinishPoint"))
+        else if (i_Other.CompareTag("FinishPoint") && m_CharacterState != eCharacterState.RaceFinish)
         {
+            // The line counts once: a finished rider pushed back into the volume is not registered again.
             CrossFinishLine();
         }
     }
@@ -498,7 +500,8 @@ public class CharacterMovement : Behaviour, ICharacterMovement
 
     protected internal override void OnTriggerExit(Collider i_Other)
     {
-        if (!i_Other.CompareTag("Curve"))
+        // A curve volume can end at the finish line: a rider that crossed it and then leaves the curve stays finished.
+        if (!i_Other.CompareTag("Curve") || m_CharacterState == eCharacterState.RaceFinish)
         {
             return;
         }

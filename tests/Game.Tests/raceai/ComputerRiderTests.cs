@@ -161,7 +161,7 @@ public sealed class ComputerRiderTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ARiderKnockedJustBeforeTheLineThatSlidesThroughItUnseenIsCountedWhenItRecovers(bool i_Knocked)
+    public void ARiderCountsAtTheLineOnceAndStaysFinishedEvenWhenKnockedJustBeforeItAndSlidingThroughUnseen(bool i_Knocked)
     {
         const float k_Line = 400f;
         CharacterMovement rider = null!;
@@ -180,6 +180,14 @@ public sealed class ComputerRiderTests
             box.Size = new Vector3(20f, 6f, 2f);
             box.Center = new Vector3(0f, 3f, 0f);
             line.AddComponent<FinishPoint>();
+
+            // A bend that ends at the line: leaving it after the line must not undo the finish.
+            var curve = new GameObject("Curve", i_Scene.LevelRoot.Transform) { Tag = "Curve" };
+            curve.Transform.Position = i_Scene.TrackPoint(k_Line - 15f, 0f, 0f);
+            BoxCollider bend = curve.AddComponent<BoxCollider>();
+            bend.IsTrigger = true;
+            bend.Size = new Vector3(20f, 6f, 30f);
+            bend.Center = new Vector3(0f, 3f, 0f);
         });
         GamePlayVariablesEditor settings = scene.Config.GamePlay;
         scene.StartRace();
@@ -202,6 +210,7 @@ public sealed class ComputerRiderTests
         Assert.Equal(eCharacterState.RaceFinish, rider.CharacterState());
         Assert.Equal([rider], scene.Levels.CharacterCrossedLine.Cast<CharacterMovement>());
         scene.Run(1f);
+        Assert.Equal(eCharacterState.RaceFinish, rider.CharacterState());
         Assert.Single(scene.Levels.CharacterCrossedLine);
     }
 
