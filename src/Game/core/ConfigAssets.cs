@@ -26,7 +26,7 @@ public interface ICheckedConfigAsset
 /// and the field's path (such as <c>GamePlay.MaxLean</c>), and so is a number that is not finite. 2- and 3-vectors are written as arrays: <c>[1, 5.25]</c>.
 /// Enumerations accept their names or numbers. Comments and trailing commas are allowed.
 /// </summary>
-public static class ConfigAssets
+public static partial class ConfigAssets
 {
     private static string? s_ContentRoot;
 
@@ -73,6 +73,7 @@ public static class ConfigAssets
         }
 
         CheckFinite(asset, "", i_FileName, 0);
+        CheckValues(asset, i_FileName);
         (asset as ICheckedConfigAsset)?.CheckLoaded(i_FileName);
         return asset;
     }

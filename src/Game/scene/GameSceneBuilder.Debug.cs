@@ -155,7 +155,7 @@ public static partial class GameSceneBuilder
         RectTransform root = DebugCanvas("MediationTester", k_DebugCanvasOrder + 1);
         _ = PlainButton("Toggle Button", root, new Vector2(1f, 0f), new Vector2(-20f, 300f), new Vector2(200f, 70f), UiBuild.SecondaryColor, "MAX Test", 30f);
         RectTransform screen = UiBuild.Rect("Screen", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 1200f));
-        UiBuild.RoundedImage(screen, UiBuild.PanelColor, true);
+        UiBuild.RoundedImage(screen, new Color(0.07f, 0.09f, 0.16f, 0.96f), true);
         DebugLabel("Title", screen, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(900f, 70f), "Mediation test", 44f);
         (string Button, string Label, string Status)[] rows =
         [

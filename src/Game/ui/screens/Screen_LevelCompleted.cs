@@ -127,11 +127,41 @@ public class Screen_LevelCompleted : MenuScreenBase
         {
             if (m_WinnerPlates[i] is { } row)
             {
-                row.SetPositionCorrect(row.Transform.SiblingIndex + 1);
+                row.SetPositionCorrect(RowNumber(row.Transform));
             }
         }
 
         (m_PlayerPlate?.Transform.Parent ?? (m_WinnerPlates.Length > 0 ? m_WinnerPlates[0].Transform.Parent : null))?.GameObject.GetComponent<VerticalLayoutGroup>()?.Apply();
+    }
+
+    /// <summary>
+    /// The 1-based row of a plate: its child position counting only the rows shown, so that plates left unused
+    /// (fewer computer riders than rows) do not leave gaps in the numbering.
+    /// </summary>
+    private static int RowNumber(Transform i_Row)
+    {
+        Transform? list = i_Row.Parent;
+        if (list is null)
+        {
+            return 1;
+        }
+
+        int row = 1;
+        for (int i = 0; i < list.ChildCount; i++)
+        {
+            Transform sibling = list.GetChild(i);
+            if (sibling == i_Row)
+            {
+                break;
+            }
+
+            if (sibling.GameObject.ActiveSelf)
+            {
+                row++;
+            }
+        }
+
+        return row;
     }
 
     private void PlayConfetti()
