@@ -28,6 +28,7 @@ public class MediationTester : Behaviour
     private readonly Action m_LoadRewarded;
     private readonly Action m_LoadRewardedInterstitial;
     private MediationSdk? m_Sdk;
+    private bool m_FormatsInitialized;
 
     public Button? ToggleButton;
 
@@ -133,8 +134,18 @@ public class MediationTester : Behaviour
 
     private Button? ButtonNamed(string i_Name) => GameObject.FindDeep(i_Name)?.GetComponent<Button>();
 
+    /// <summary>
+    /// The SDK reports every initialisation, the adapter's included; the formats are set up at the first report only,
+    /// so each callback is handled once and the retry counters count each failure once.
+    /// </summary>
     private void OnSdkInitialized()
     {
+        if (m_FormatsInitialized)
+        {
+            return;
+        }
+
+        m_FormatsInitialized = true;
         InitializeFullscreen(Sdk.Interstitial, Units.MAXInterstitialAdUnitIdAndroid, () => interstitialStatusText, i_N => interstitialRetryAttempt = i_N, () => interstitialRetryAttempt, m_LoadInterstitial);
         InitializeFullscreen(Sdk.Rewarded, Units.MAXRewardVideoAdUnitIdAndroid, () => rewardedStatusText, i_N => rewardedRetryAttempt = i_N, () => rewardedRetryAttempt, m_LoadRewarded);
         InitializeFullscreen(Sdk.RewardedInterstitial, k_RewardedInterstitialAdUnitId, () => rewardedInterstitialStatusText, i_N => rewardedInterstitialRetryAttempt = i_N, () => rewardedInterstitialRetryAttempt, m_LoadRewardedInterstitial);

@@ -27,6 +27,9 @@ public class CharacterMovement : Behaviour, ICharacterMovement
     /// <summary>Longest run of overlap steps before the nearest point is trusted again.</summary>
     public const float k_MaxOverlapTime = 2f;
 
+    /// <summary>How far before the finish line a knocked rider can have been riding and still slide past it unseen.</summary>
+    public const float k_FinishSlideWindow = 40f;
+
     /// <summary>Name of the bike model's holder below the lean pivot (at rest at local Euler zero), spun while knocked.</summary>
     public const string k_BikeMainName = "BikeMain";
 
@@ -233,6 +236,8 @@ public class CharacterMovement : Behaviour, ICharacterMovement
                     m_StraightenBike ??= StraightenBike;
                     m_BikeMain.Transform.TweenLocalRotate(Vector3.Zero, 0.25f).SetRelative().OnComplete(m_StraightenBike);
                 }
+
+                CrossLineIfSlidPast();
             }
         }
 
@@ -440,7 +445,8 @@ public class CharacterMovement : Behaviour, ICharacterMovement
     {
         if (i_Other.CompareTag("Curve"))
         {
-            if (m_CharacterState == eCharacterState.Dead)
+            // A finished rider stays finished: leaving RaceFinish would start its forces again after the line.
+            if (m_CharacterState is eCharacterState.Dead or eCharacterState.RaceFinish)
             {
                 return;
             }
@@ -449,23 +455,53 @@ public class CharacterMovement : Behaviour, ICharacterMovement
             SetTrailsEmitting(true);
             m_MaxVelocity = Settings.MaxVelocityOnCurve;
         }
-        else if (i_Other.CompareTag("FinishPoint"))
+        else if (i_Other.CompareTag("FinishPoint") && m_CharacterState != eCharacterState.RaceFinish)
         {
-            m_CharacterState = eCharacterState.RaceFinish;
-            if (m_PlayerRigidBody is not null)
-            {
-                m_PlayerRigidBody.Drag = 3f;
-                m_PlayerRigidBody.Constraints = eRigidbodyConstraints.FreezeRotation;
-            }
+            // The line counts once: a finished rider pushed back into the volume is not registered again.
+            CrossFinishLine();
+        }
+    }
 
-            LeanPivot?.TweenRotate(new Vector3(0f, 0f, 90f), 0.5f);
-            Levels()?.AddCharacterCrossedLine(this);
+    private void CrossFinishLine()
+    {
+        m_CharacterState = eCharacterState.RaceFinish;
+        if (m_PlayerRigidBody is not null)
+        {
+            m_PlayerRigidBody.Drag = 3f;
+            m_PlayerRigidBody.Constraints = eRigidbodyConstraints.FreezeRotation;
+        }
+
+        LeanPivot?.TweenRotate(new Vector3(0f, 0f, 90f), 0.5f);
+        Levels()?.AddCharacterCrossedLine(this);
+    }
+
+    /// <summary>
+    /// A rider knocked just before the line slides through the thin finish volume with its collider off, so the
+    /// volume never sees it; past the line the track soon ends and the rider would wait at its end for ever, never
+    /// counted. On recovery a rider that was riding near the line (its last track distance within
+    /// <see cref="k_FinishSlideWindow"/> before it) and now lies past it crosses the line there.
+    /// </summary>
+    private void CrossLineIfSlidPast()
+    {
+        FinishPoint? finish = Levels()?.CurrentLevelOrNull?.m_FinalPoint;
+        SplineComponent? spline = m_Spline;
+        if (finish is null || spline is null || m_CharacterState is eCharacterState.RaceFinish or eCharacterState.Dead)
+        {
+            return;
+        }
+
+        float line = spline.GetDistance(spline.GetNearestParameter(finish.Transform.Position));
+        float own = spline.GetDistance(spline.GetNearestParameter(Transform.Position));
+        if (own >= line && m_DistanceFuture2 >= line - k_FinishSlideWindow)
+        {
+            CrossFinishLine();
         }
     }
 
     protected internal override void OnTriggerExit(Collider i_Other)
     {
-        if (!i_Other.CompareTag("Curve"))
+        // A curve volume can end at the finish line: a rider that crossed it and then leaves the curve stays finished.
+        if (!i_Other.CompareTag("Curve") || m_CharacterState == eCharacterState.RaceFinish)
         {
             return;
         }

@@ -5,7 +5,7 @@ using System.Numerics;
 /// spline: each physics step a look-ahead target point further along the track pulls it with a force proportional
 /// to the model speed, and a small velocity change pulls it back to the centreline. Holding the screen raises the
 /// model speed, lifting the finger brakes; curve volumes lower the limits, boosters start a wheelie, the finish
-/// line ends the race and completes the level one real second later. Each frame the rider turns towards the
+/// line ends the race and completes the level one second later. Each frame the rider turns towards the
 /// target and the bike leans into the turn (the lean pivot's Z angle around its upright 90).
 /// </summary>
 public class PlayerMovement : Behaviour, IPlayerMovement
@@ -524,6 +524,8 @@ public class PlayerMovement : Behaviour, IPlayerMovement
         bool tutorial = i_Other.CompareTag(k_TagTutorial);
         if (i_Other.CompareTag(k_TagCurve) || tutorial)
         {
+            // A finished bike coasting into a curve volume stays finished: leaving RaceFinish would start the
+            // forces and the lean again after the line.
             if (m_CharacterState == eCharacterState.RaceFinish)
             {
                 return;
@@ -560,6 +562,7 @@ public class PlayerMovement : Behaviour, IPlayerMovement
 
     protected internal override void OnTriggerExit(Collider i_Other)
     {
+        // As on entering: a finished bike leaving a curve volume stays finished.
         if ((i_Other.CompareTag(k_TagCurve) || i_Other.CompareTag(k_TagTutorial)) && m_CharacterState != eCharacterState.RaceFinish)
         {
             PlayerVariablesEditor settings = Settings;
@@ -571,6 +574,8 @@ public class PlayerMovement : Behaviour, IPlayerMovement
 
     private void CrossFinishLine()
     {
+        // The line counts once: a second contact with the volume (the bike rolling back into it) would register the
+        // rider twice in the arrivals and complete the level twice.
         if (m_CharacterState == eCharacterState.RaceFinish)
         {
             return;
@@ -580,10 +585,14 @@ public class PlayerMovement : Behaviour, IPlayerMovement
         if (m_PlayerRigidBody is not null)
         {
             m_PlayerRigidBody.Drag = k_FinishDrag;
+        }
+
+        Tweens.DelayedCall(k_LevelCompletedDelay, m_LevelCompleted ??= CompleteLevel);
+        if (m_PlayerRigidBody is not null)
+        {
             m_PlayerRigidBody.Constraints = eRigidbodyConstraints.FreezeRotation;
         }
 
-        Tweens.DelayedCall(k_LevelCompletedDelay, m_LevelCompleted ??= CompleteLevel, true);
         m_LeanPivot?.TweenRotate(s_Upright, k_FinishTurnDuration);
         LevelManager? levels = Levels;
         levels?.AddCharacterCrossedLine(this);

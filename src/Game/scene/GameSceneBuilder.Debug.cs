@@ -122,8 +122,8 @@ public static partial class GameSceneBuilder
     private static GameObject BuildFPSCounter()
     {
         RectTransform root = DebugCanvas("FPSCounter", k_DebugCanvasOrder);
-        _ = PlainButton(FPSCounterVisualizer.k_ToggleButtonName, root, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(120f, 60f), UiBuild.SecondaryColor, "FPS", 30f);
-        RectTransform fps = UiBuild.Rect(FPSCounterVisualizer.k_FPSObjectName, root, new Vector2(1f, 1f), new Vector2(-20f, -90f), new Vector2(300f, 90f));
+        _ = PlainButton(FPSCounterVisualizer.k_ToggleButtonName, root, new Vector2(1f, 1f), new Vector2(-20f, -140f), new Vector2(120f, 60f), UiBuild.SecondaryColor, "FPS", 30f);
+        RectTransform fps = UiBuild.Rect(FPSCounterVisualizer.k_FPSObjectName, root, new Vector2(1f, 1f), new Vector2(-20f, -210f), new Vector2(300f, 90f));
         UiBuild.RoundedImage(fps, UiBuild.PanelColor);
         UiBuild.Label(UiBuild.Stretched("Label", fps), FPSCounterText.Format(0, 0), 28f);
         fps.GameObject.AddComponent<FPSCounterText>();
@@ -155,7 +155,7 @@ public static partial class GameSceneBuilder
         RectTransform root = DebugCanvas("MediationTester", k_DebugCanvasOrder + 1);
         _ = PlainButton("Toggle Button", root, new Vector2(1f, 0f), new Vector2(-20f, 300f), new Vector2(200f, 70f), UiBuild.SecondaryColor, "MAX Test", 30f);
         RectTransform screen = UiBuild.Rect("Screen", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 1200f));
-        UiBuild.RoundedImage(screen, UiBuild.PanelColor, true);
+        UiBuild.RoundedImage(screen, new Color(0.07f, 0.09f, 0.16f, 0.96f), true);
         DebugLabel("Title", screen, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(900f, 70f), "Mediation test", 44f);
         (string Button, string Label, string Status)[] rows =
         [

@@ -21,7 +21,11 @@ public static partial class GameSceneBuilder
     {
         Transform parent = GetOrCreateMenuScreens(i_Context).Transform;
         BuildWelcomeScreen(parent);
+        BuildLevelCompletedScreen(parent);
+        BuildLevelFailedScreen(parent);
+        BuildReviveScreen(parent);
         BuildSettingsScreen(parent);
+        BuildConsentScreen(parent);
     }
 
     /// <summary>

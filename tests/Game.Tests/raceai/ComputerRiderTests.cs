@@ -158,6 +158,62 @@ public sealed class ComputerRiderTests
         Assert.True(knockFrame >= 0);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARiderCountsAtTheLineOnceAndStaysFinishedEvenWhenKnockedJustBeforeItAndSlidingThroughUnseen(bool i_Knocked)
+    {
+        const float k_Line = 400f;
+        CharacterMovement rider = null!;
+        TestRider rammer = null!;
+        using var scene = new RaceAiScene(RaceAiScene.k_StraightLevel, i_Scene =>
+        {
+            rider = i_Scene.AddRider(100f, 0f);
+
+            // The player waits past the line, so the rider catches up at full speed.
+            i_Scene.PlacePlayer(k_Line + 50f);
+            rammer = TestRider.Build("Rammer", i_Scene.TrackPoint(10f, 30f), i_Scene.Track);
+            var line = new GameObject("FinishLine", i_Scene.LevelRoot.Transform) { Tag = "FinishPoint" };
+            line.Transform.Position = i_Scene.TrackPoint(k_Line, 0f, 0f);
+            BoxCollider box = line.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(20f, 6f, 2f);
+            box.Center = new Vector3(0f, 3f, 0f);
+            line.AddComponent<FinishPoint>();
+
+            // A bend that ends at the line: leaving it after the line must not undo the finish.
+            var curve = new GameObject("Curve", i_Scene.LevelRoot.Transform) { Tag = "Curve" };
+            curve.Transform.Position = i_Scene.TrackPoint(k_Line - 15f, 0f, 0f);
+            BoxCollider bend = curve.AddComponent<BoxCollider>();
+            bend.IsTrigger = true;
+            bend.Size = new Vector3(20f, 6f, 30f);
+            bend.Center = new Vector3(0f, 3f, 0f);
+        });
+        GamePlayVariablesEditor settings = scene.Config.GamePlay;
+        scene.StartRace();
+        scene.RunUntil(() => rider.m_Activated && scene.DistanceOf(rider.Transform.Position) > k_Line - 9f, 30f);
+        Assert.True(rider.m_CanHitDuration > settings.GetHitDuration);
+        if (i_Knocked)
+        {
+            Ram(scene, rammer, rider);
+            rammer.Park();
+
+            // It slides through the volume with its collider off: the line does not see it.
+            scene.RunUntil(() => !rider.m_Hit, settings.DurationCharacterHit + 1f);
+            Assert.True(scene.DistanceOf(rider.Transform.Position) > k_Line + 1f, "the knocked rider slid past the line");
+        }
+        else
+        {
+            scene.Run(1f);
+        }
+
+        Assert.Equal(eCharacterState.RaceFinish, rider.CharacterState());
+        Assert.Equal([rider], scene.Levels.CharacterCrossedLine.Cast<CharacterMovement>());
+        scene.Run(1f);
+        Assert.Equal(eCharacterState.RaceFinish, rider.CharacterState());
+        Assert.Single(scene.Levels.CharacterCrossedLine);
+    }
+
     /// <summary>Drives the test rider into the back of the computer rider; returns the frames until the contact was handled.</summary>
     private static int Ram(RaceAiScene i_Scene, TestRider i_Rammer, CharacterMovement i_Target, bool i_ExpectKnock = true)
     {

@@ -125,6 +125,27 @@ public sealed class DebugToolsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(ShortcutsActionsBase.LevelComplete, eGameState.Finished)]
+    [InlineData(ShortcutsActionsBase.LevelFailed, eGameState.GameOver)]
+    [InlineData(ShortcutsActionsBase.LevelFailedWithRevive, eGameState.GamePreOver)]
+    public void The_whole_game_loop_panel_hides_once_the_level_has_ended(string i_Shortcut, eGameState i_State)
+    {
+        using GameHarness harness = Boot(true, true, i_D => i_D.m_ShowGameLoopButtons = true);
+        GameLoopDebugButtonManager panel = Objects.Find<GameLoopDebugButtonManager>(true)!;
+        panel.SetButtonsState(true);
+        harness.Step();
+        Assert.True(panel.ButtonsParent!.ActiveSelf);
+
+        ShortcutsManager.Instance.TriggerShortcut(i_Shortcut);
+        harness.Step();
+
+        Assert.Equal(i_State, harness.Game.GameState);
+        Assert.False(panel.SwitchButtonsState!.GameObject.ActiveSelf);
+        Assert.False(panel.HideButton!.GameObject.ActiveSelf);
+        Assert.False(panel.ButtonsParent.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(eGameLoopDebugType.Complete, "Level Complete")]
     [InlineData(eGameLoopDebugType.FailedWithRevive, "Level Failed With Revive")]
     [InlineData(eGameLoopDebugType.Failed, "Level Failed")]

@@ -236,6 +236,57 @@ public sealed class VideoPlayerTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The ffmpeg path, on machines that have ffmpeg (elsewhere the test has nothing to drive and passes): the shipped
+    /// clip is decoded into the texture, the frames change as the clip plays, and stopping ends the decoder.
+    /// </summary>
+    [Fact]
+    public void With_ffmpeg_on_the_path_the_shipped_clip_plays_frame_after_frame()
+    {
+        FfmpegVideoDecoder? ffmpeg = FfmpegVideoDecoder.FindOnPath();
+        if (ffmpeg is null)
+        {
+            return;
+        }
+
+        VideoPlayer.Decoder = ffmpeg;
+        string file = Path.Combine(Path.GetTempPath(), "quendral-clip-" + Guid.NewGuid().ToString("N") + ".mp4");
+        File.WriteAllBytes(file, Convert.FromBase64String(File.ReadAllText(ContentFile("clip.mp4.b64"))));
+        using var loop = new LoopFixture();
+        try
+        {
+            VideoPlayer player = new GameObject("Video").AddComponent<VideoPlayer>();
+            player.Url = new Uri(file).AbsoluteUri;
+            loop.Step();
+            Assert.True(player.IsDecoding);
+
+            byte[]? first = null;
+            bool changed = false;
+            for (int i = 0; i < 2000 && !changed; i++)
+            {
+                loop.Step();
+                Thread.Sleep(2);
+                if (player.FramesShown == 1 && first is null)
+                {
+                    first = (byte[])player.Texture.Pixels.Clone();
+                }
+                else if (first is not null && player.FramesShown > 6)
+                {
+                    changed = !first.AsSpan().SequenceEqual(player.Texture.Pixels);
+                }
+            }
+
+            Assert.NotNull(first);
+            Assert.True(changed, "the frames never changed");
+            player.Stop();
+            Assert.False(player.IsDecoding);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Fact]
     public void Only_file_addresses_are_a_source()
     {

@@ -1,6 +1,6 @@
 /// <summary>
-/// The game's shortcuts manager. Inside the development environment (where the editor used to watch the keyboard)
-/// it also fires the key combinations of the project settings' shortcut groups through
+/// The game's shortcuts manager. In the development environment or a debug build it also fires the key combinations
+/// of the project settings' shortcut groups (the keyboard the editor used to watch) through
 /// <see cref="ShortcutsManagerBase.TriggerShortcut"/>, so they still act only with debug mode on.
 /// </summary>
 public class ShortcutsManager : ShortcutsManagerBase
@@ -8,7 +8,7 @@ public class ShortcutsManager : ShortcutsManagerBase
     protected internal override void Update()
     {
         base.Update();
-        if (!Application.IsDevelopmentEnvironment)
+        if (!Application.IsDevelopmentEnvironment && !Application.IsDebugBuild)
         {
             return;
         }
