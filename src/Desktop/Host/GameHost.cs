@@ -71,13 +71,24 @@ public abstract class GameHost : IDisposable
         {
             double seconds = first ? k_FixedFrameSeconds : NextFrameSeconds();
             first = false;
-            if (Options.Autoplay)
+            try
             {
-                m_Entry.Autoplay(m_Loop, m_Autoplayer);
+                if (Options.Autoplay)
+                {
+                    m_Entry.Autoplay(m_Loop, m_Autoplayer);
+                }
+
+                FeedInput(m_Loop.Input, m_Autoplayer);
+                m_Loop.Tick(seconds);
+            }
+            catch (Exception e) when (e is not HostException)
+            {
+                // An error no behaviour caught (a scene that cannot be built, content the game cannot run with):
+                // the process stops with the reason on one line, the details in the log.
+                Log.Info($"Fatal error in frame {Stats.Frames + 1}: {e}");
+                throw new HostException($"the game stopped: {e.Message.Split('\n', 2)[0].Trim()}");
             }
 
-            FeedInput(m_Loop.Input, m_Autoplayer);
-            m_Loop.Tick(seconds);
             m_Autoplayer.Step();
             m_SimSeconds += seconds;
             Stats.EndFrame();

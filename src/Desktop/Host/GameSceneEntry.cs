@@ -14,11 +14,25 @@ internal sealed class GameSceneEntry : ISceneEntry, IDisposable
     private readonly GameRunRecord m_Record = new();
     private System.Numerics.Vector2? m_PendingTap;
 
+    public GameSceneEntry()
+    {
+        StorageManagerBase.OnStoredAmountWriting += OnAmountWriting;
+        StorageManagerBase.OnStoredAmountWritten += OnAmountWritten;
+    }
+
     public string Name => GameSceneBuilder.k_GameSceneName;
 
     public (int Completed, int Failed) LevelResults => (m_Record.Completed, m_Record.Failed);
 
-    public void Boot(GameLoop i_Loop, HostOptions i_Options) => GameEntry.Boot(i_Loop);
+    public void Boot(GameLoop i_Loop, HostOptions i_Options)
+    {
+        // Every content file is read and checked before the first frame: a broken one stops the start with its
+        // file and field, never the game in the middle of play.
+        _ = GameConfig.Instance;
+        _ = GameSettings.Instance;
+        LevelFiles.CheckLevelList(GameConfig.Instance.Levels.Levels, LevelFiles.LoadAll(GameSceneBuilder.LevelFolder), ConfigAssets.PathFor<GameConfig>());
+        GameEntry.Boot(i_Loop);
+    }
 
     public void Autoplay(GameLoop i_Loop, Autoplayer i_Player)
     {
@@ -61,8 +75,26 @@ internal sealed class GameSceneEntry : ISceneEntry, IDisposable
         }
     }
 
+    /// <summary>
+    /// Every payment goes to stdout as it happens, before the store write ("pay KEY OLD NEW") and once it is committed
+    /// ("paid KEY NEW"), flushed at once: a test that kills the process at any moment can tell what the store must hold.
+    /// </summary>
+    private static void OnAmountWriting(string i_Key, int i_Old, int i_New)
+    {
+        Console.Out.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"pay {i_Key} {i_Old} {i_New}"));
+        Console.Out.Flush();
+    }
+
+    private static void OnAmountWritten(string i_Key, int i_New)
+    {
+        Console.Out.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"paid {i_Key} {i_New}"));
+        Console.Out.Flush();
+    }
+
     public void Dispose()
     {
+        StorageManagerBase.OnStoredAmountWriting -= OnAmountWriting;
+        StorageManagerBase.OnStoredAmountWritten -= OnAmountWritten;
         m_Policy.Dispose();
         m_Record.Dispose();
     }

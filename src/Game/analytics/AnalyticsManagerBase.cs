@@ -25,6 +25,7 @@ public partial class AnalyticsManagerBase : Singleton<AnalyticsManager>, IAnalyt
     private const int k_GameAnalyticsErrorCountStep = 5;
 
     private static readonly kv[] s_NoParameters = [];
+    private static readonly TimeSpan s_FlushTimeout = TimeSpan.FromSeconds(1);
 
     // The same stored values as the remote configuration's, for a scene without the remote settings manager.
     private static readonly FirebaseStringValue s_ConfigVersionFallback = new("ConfigVersion", "0.1");
@@ -216,9 +217,16 @@ public partial class AnalyticsManagerBase : Singleton<AnalyticsManager>, IAnalyt
         OnAppLaunch();
     }
 
+    protected internal override void OnApplicationQuit()
+    {
+        base.OnApplicationQuit();
+        FlushServices();
+    }
+
     protected internal override void OnDestroy()
     {
         base.OnDestroy();
+        FlushServices();
         RemoveAdvertListeners();
         if (m_IsListeningToFirebase)
         {
@@ -227,6 +235,9 @@ public partial class AnalyticsManagerBase : Singleton<AnalyticsManager>, IAnalyt
             RemoteSettingsManager.OnFirebaseRemotConfigUpdated -= m_OnRemoteConfigUpdated;
         }
     }
+
+    /// <summary>Waits briefly until the services' lines so far are in their files (the process may end right after).</summary>
+    private void FlushServices() => m_Sdks?.Flush(s_FlushTimeout);
 
     /// <summary>Starts the attribution service on the next frame; without the remote-service platform, schedules the launch event.</summary>
     protected virtual void OnAppLaunch()

@@ -13,13 +13,20 @@ public sealed class ConfigException(string i_File, string i_Field, string i_Mess
     public string Field { get; } = i_Field;
 }
 
+/// <summary>An asset with rules beyond the types of its fields, checked right after it is read from its file.</summary>
+public interface ICheckedConfigAsset
+{
+    /// <summary>Throws a <see cref="ConfigException"/> naming <paramref name="i_File"/> and the field that breaks a rule.</summary>
+    void CheckLoaded(string i_File);
+}
+
 /// <summary>
 /// Reads configuration assets from JSON. A field missing from the file keeps the class's default; an unknown field,
 /// a value of the wrong type or a null where a value is required is a <see cref="ConfigException"/> naming the file
-/// and the field's path (such as <c>GamePlay.MaxLean</c>). 2- and 3-vectors are written as arrays: <c>[1, 5.25]</c>.
+/// and the field's path (such as <c>GamePlay.MaxLean</c>), and so is a number that is not finite. 2- and 3-vectors are written as arrays: <c>[1, 5.25]</c>.
 /// Enumerations accept their names or numbers. Comments and trailing commas are allowed.
 /// </summary>
-public static class ConfigAssets
+public static partial class ConfigAssets
 {
     private static string? s_ContentRoot;
 
@@ -54,14 +61,97 @@ public static class ConfigAssets
     public static T Parse<T>(string i_Json, string i_FileName)
         where T : class, new()
     {
+        T asset;
         try
         {
-            return JsonSerializer.Deserialize<T>(i_Json, Options)
+            asset = JsonSerializer.Deserialize<T>(i_Json, Options)
                 ?? throw new ConfigException(i_FileName, "$", "the file holds null instead of an object");
         }
         catch (JsonException e)
         {
             throw new ConfigException(i_FileName, FieldOf(e), FirstSentence(e.Message), e);
+        }
+
+        CheckFinite(asset, "", i_FileName, 0);
+        CheckValues(asset, i_FileName);
+        (asset as ICheckedConfigAsset)?.CheckLoaded(i_FileName);
+        return asset;
+    }
+
+    /// <summary>
+    /// Every number read from a file must be finite: a value that overflows to infinity would otherwise reach the
+    /// race as a speed or a duration. Walks the asset's serialised members (nested objects, arrays, dictionaries).
+    /// </summary>
+    private static void CheckFinite(object? i_Value, string i_Path, string i_File, int i_Depth)
+    {
+        const int k_MaxDepth = 16;
+        switch (i_Value)
+        {
+            case null or string or bool or int or long or Enum:
+                return;
+            case float f:
+                ThrowIfNotFinite(float.IsFinite(f), i_Path, i_File);
+                return;
+            case double d:
+                ThrowIfNotFinite(double.IsFinite(d), i_Path, i_File);
+                return;
+            case Vector2 v2:
+                ThrowIfNotFinite(float.IsFinite(v2.X) && float.IsFinite(v2.Y), i_Path, i_File);
+                return;
+            case Vector3 v3:
+                ThrowIfNotFinite(float.IsFinite(v3.X) && float.IsFinite(v3.Y) && float.IsFinite(v3.Z), i_Path, i_File);
+                return;
+        }
+
+        if (i_Depth > k_MaxDepth)
+        {
+            return;
+        }
+
+        if (i_Value is System.Collections.IDictionary dictionary)
+        {
+            foreach (System.Collections.DictionaryEntry entry in dictionary)
+            {
+                CheckFinite(entry.Value, $"{i_Path}.{entry.Key}", i_File, i_Depth + 1);
+            }
+
+            return;
+        }
+
+        if (i_Value is System.Collections.IList list)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                CheckFinite(list[i], $"{i_Path}[{i}]", i_File, i_Depth + 1);
+            }
+
+            return;
+        }
+
+        Type type = i_Value.GetType();
+        if (type.IsPrimitive || type.Namespace?.StartsWith("System", StringComparison.Ordinal) == true)
+        {
+            return;
+        }
+
+        foreach (System.Reflection.PropertyInfo property in type.GetProperties(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public))
+        {
+            if (property.GetIndexParameters().Length > 0 || property.SetMethod is not { IsPublic: true }
+                || Attribute.IsDefined(property, typeof(JsonIgnoreAttribute)))
+            {
+                continue;
+            }
+
+            string path = i_Path.Length == 0 ? property.Name : i_Path + "." + property.Name;
+            CheckFinite(property.GetValue(i_Value), path, i_File, i_Depth + 1);
+        }
+    }
+
+    private static void ThrowIfNotFinite(bool i_IsFinite, string i_Path, string i_File)
+    {
+        if (!i_IsFinite)
+        {
+            throw new ConfigException(i_File, i_Path.Length == 0 ? "$" : i_Path, "the number is not finite");
         }
     }
 

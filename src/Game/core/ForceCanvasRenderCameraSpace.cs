@@ -4,8 +4,8 @@ namespace QuendralSDKSlim;
 
 /// <summary>
 /// Binds its canvas to the UI camera before the managers start: screen-space-with-camera mode, drawn and hit-tested
-/// through the camera of the scene object named "Camera UI" (the camera manager's UI camera). Without such a camera
-/// the canvas keeps its mode and a warning says so.
+/// through the camera manager's UI camera (or, in a scene without a camera manager, the camera of the scene object
+/// named "Camera UI"). Without such a camera the canvas keeps its mode and a warning says so.
 /// </summary>
 [ExecutionOrder(eExecutionOrderBase.ForceProjectSettings)]
 public class ForceCanvasRenderCameraSpace : Behaviour
@@ -24,7 +24,7 @@ public class ForceCanvasRenderCameraSpace : Behaviour
             return;
         }
 
-        Camera? camera = UICamera ?? FindUICamera();
+        Camera? camera = UICamera ?? Objects.Find<CameraManager>(true)?.UICamera ?? FindUICamera();
         if (camera is null)
         {
             Log.Warning($"{Name}: no camera object named \"{k_UICameraObjectName}\"; the canvas keeps its render mode.");

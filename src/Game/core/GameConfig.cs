@@ -5,7 +5,7 @@ using System.Text.Json.Serialization;
 /// All tuning values of the game, in nine groups, read from content/config/GameConfig.json through
 /// <c>GameConfig.Instance</c>. Readers take the values from the groups each time they need them.
 /// </summary>
-public class GameConfig : GameConfigBase
+public class GameConfig : GameConfigBase, ICheckedConfigAsset
 {
     public DebugVariablesEditor Debug { get; set; } = new();
 
@@ -24,6 +24,24 @@ public class GameConfig : GameConfigBase
     public CameraVariablesEditor Camera { get; set; } = new();
 
     public HapticsVariablesEditor Haptics { get; set; } = new();
+
+    /// <summary>The shipped asset must name at least one level, and every name must be a real name.</summary>
+    public void CheckLoaded(string i_File)
+    {
+        string[] names = Levels.Levels;
+        if (names.Length == 0)
+        {
+            throw new ConfigException(i_File, "Levels.Levels", "the level list is empty: it must name at least one level object");
+        }
+
+        for (int i = 0; i < names.Length; i++)
+        {
+            if (string.IsNullOrWhiteSpace(names[i]))
+            {
+                throw new ConfigException(i_File, $"Levels.Levels[{i}]", "a level name is empty");
+            }
+        }
+    }
 }
 
 public class DebugVariablesEditor : DebugVariablesEditorBase

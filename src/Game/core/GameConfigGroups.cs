@@ -91,6 +91,33 @@ public class DebugVariablesEditorBase
 
     [JsonIgnore]
     public bool ShowMediationTester => DebugMode && m_ShowMediationTester;
+
+    /// <summary>
+    /// Start-up hook called by the game manager: in a debug build with debug mode on, creates the FPS counter, the
+    /// game-loop buttons and the mediation tester whose switches are on.
+    /// </summary>
+    public virtual void OnGameManagerAwake()
+    {
+        if (!DebugMode)
+        {
+            return;
+        }
+
+        if (ShowFPSCounter && FPSCounter is not null)
+        {
+            Objects.Instantiate(FPSCounter);
+        }
+
+        if (ShowGameLoopButtons && DebugGameLoopButtons is not null)
+        {
+            Objects.Instantiate(DebugGameLoopButtons);
+        }
+
+        if (ShowMediationTester && MediationTester is not null)
+        {
+            Objects.Instantiate(MediationTester);
+        }
+    }
 }
 
 public class JoystickData

@@ -85,7 +85,7 @@ public class GameManagerBase : Singleton<GameManager>
         base.OnAwakeEvent();
         m_OriginalRes = (Screen.Width, Screen.Height);
         Application.TargetFrameRate = k_DefaultFrameRate;
-        CreateDebugTools(GameConfig.Instance.Debug);
+        GameConfig.Instance.Debug.OnGameManagerAwake();
         if (!StorageManager.IsInstanceNull)
         {
             StorageManager storage = StorageManager.Instance;
@@ -327,30 +327,6 @@ public class GameManagerBase : Singleton<GameManager>
 
     /// <summary>Sets the target frame rate back to 60 (after the debug low-frame-rate switch is turned off).</summary>
     public void SetDefaultFPS() => Application.TargetFrameRate = k_DefaultFrameRate;
-
-    /// <summary>In a debug build with debug mode on, creates the FPS counter, the game-loop buttons and the mediation tester whose switches are on.</summary>
-    private static void CreateDebugTools(DebugVariablesEditorBase i_Debug)
-    {
-        if (!i_Debug.DebugMode)
-        {
-            return;
-        }
-
-        if (i_Debug.ShowFPSCounter && i_Debug.FPSCounter is not null)
-        {
-            Objects.Instantiate(i_Debug.FPSCounter);
-        }
-
-        if (i_Debug.ShowGameLoopButtons && i_Debug.DebugGameLoopButtons is not null)
-        {
-            Objects.Instantiate(i_Debug.DebugGameLoopButtons);
-        }
-
-        if (i_Debug.ShowMediationTester && i_Debug.MediationTester is not null)
-        {
-            Objects.Instantiate(i_Debug.MediationTester);
-        }
-    }
 
     private void StartWhenNotPlaying()
     {

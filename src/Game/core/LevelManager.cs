@@ -51,6 +51,33 @@ public class LevelManager : Singleton<LevelManager>
                 m_Levels[level.Name] = level;
             }
         }
+
+        // A scene that carries levels is checked against the configured list while it is assembled, before any
+        // manager wakes: a name without a level object stops start-up before the launch is counted, instead of
+        // failing when the level cycle first reaches that name.
+        if (m_Levels.Count > 0)
+        {
+            CheckLevelList();
+        }
+    }
+
+    /// <summary>Every name of the configured level list names a level object of this manager.</summary>
+    /// <exception cref="ConfigException">The list is empty or one of its names has no level object.</exception>
+    public void CheckLevelList()
+    {
+        string[] names = GameConfig.Instance.Levels.Levels;
+        if (names.Length == 0)
+        {
+            throw new ConfigException(ConfigFile, "Levels.Levels", "the level list is empty: it must name at least one level object");
+        }
+
+        for (int i = 0; i < names.Length; i++)
+        {
+            if (!m_Levels.ContainsKey(names[i]))
+            {
+                throw MissingLevel(names, i);
+            }
+        }
     }
 
     /// <summary>
@@ -88,7 +115,7 @@ public class LevelManager : Singleton<LevelManager>
     /// Deactivates every level and activates the one for the current level number: level n plays the name at
     /// (n − 1) modulo the number of names, so the list repeats.
     /// </summary>
-    /// <exception cref="InvalidOperationException">The level list is empty or names a level the scene does not have.</exception>
+    /// <exception cref="ConfigException">The level list is empty or names a level the scene does not have.</exception>
     public virtual void OnLevelLoaded()
     {
         foreach (Level level in m_Levels.Values)
@@ -99,20 +126,21 @@ public class LevelManager : Singleton<LevelManager>
         string[] names = GameConfig.Instance.Levels.Levels;
         if (names.Length == 0)
         {
-            throw new InvalidOperationException("The configuration's level list (Levels.Levels) is empty: it must name at least one level object.");
+            throw new ConfigException(ConfigFile, "Levels.Levels", "the level list is empty: it must name at least one level object");
         }
 
         int number = StorageManager.Instance.CurrentLevel;
         int index = (number - 1) % names.Length;
         if (index < 0)
         {
+            // Level numbers start at 1; a number of 0 or below (a scene without the game manager, which sets it)
+            // wraps to the end of the list instead of failing with an index error.
             index += names.Length;
         }
 
-        string name = names[index];
-        if (!m_Levels.TryGetValue(name, out Level? current))
+        if (!m_Levels.TryGetValue(names[index], out Level? current))
         {
-            throw new InvalidOperationException($"The configuration's level list names '{name}' (level {number}), but the scene has no level object of that name.");
+            throw MissingLevel(names, index);
         }
 
         m_CurrentLevel = current;
@@ -251,6 +279,11 @@ public class LevelManager : Singleton<LevelManager>
             m_RaceStarted = false;
         }
     }
+
+    private static string ConfigFile => ConfigAssets.PathFor<GameConfig>();
+
+    private static ConfigException MissingLevel(string[] i_Names, int i_Index)
+        => new(ConfigFile, $"Levels.Levels[{i_Index}]", $"'{i_Names[i_Index]}' names no level object of the scene");
 
     private void CancelStandings()
     {

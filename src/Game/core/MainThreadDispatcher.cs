@@ -5,8 +5,8 @@ namespace QuendralSDKSlim;
 /// <summary>
 /// Brings work from other threads (the mediation service's callbacks) to the game thread. <c>Enqueue</c> is callable
 /// from any thread and takes the queue's lock; once per frame the dispatcher swaps the queue with its drain buffer
-/// under the lock and runs the drained actions in order, outside the lock (so an action may enqueue more work,
-/// which runs in the next frame). Warm, a frame's drain allocates nothing.
+/// under the lock and runs the drained actions in order, outside the lock, and repeats until the queue is empty (so
+/// work that an action enqueues runs in the same frame). Warm, a frame's drain allocates nothing.
 /// </summary>
 public class MainThreadDispatcher : Behaviour
 {
@@ -87,8 +87,10 @@ public class MainThreadDispatcher : Behaviour
             }
         }
 
-        // A newcomer while another dispatcher is the instance stays passive and leaves the instance in place;
-        // it takes over (in its next Update) only if the instance goes away.
+        // A newcomer while another dispatcher is the instance stays passive and leaves the instance in place.
+        // Clearing the instance instead would leave the scene without a dispatcher until a scene load that this
+        // game never makes, so callbacks from the mediation threads would be refused. The newcomer takes over (in
+        // its next Update) only if the instance goes away, which is also what a scene change needs.
     }
 
     protected internal override void Update()
@@ -116,29 +118,37 @@ public class MainThreadDispatcher : Behaviour
 
     private static void Drain()
     {
-        List<Action> batch;
-        lock (s_Lock)
+        bool rethrow = GameLoop.Current?.RethrowExceptions ?? false;
+        while (true)
         {
-            if (s_Queue.Count == 0)
+            List<Action> batch;
+            lock (s_Lock)
             {
-                return;
+                if (s_Queue.Count == 0)
+                {
+                    return;
+                }
+
+                batch = s_Queue;
+                s_Queue = s_Draining;
+                s_Draining = batch;
             }
 
-            batch = s_Queue;
-            s_Queue = s_Draining;
-            s_Draining = batch;
+            RunBatch(batch, rethrow);
         }
+    }
 
-        bool rethrow = GameLoop.Current?.RethrowExceptions ?? false;
+    private static void RunBatch(List<Action> i_Batch, bool i_Rethrow)
+    {
         try
         {
-            for (int i = 0; i < batch.Count; i++)
+            for (int i = 0; i < i_Batch.Count; i++)
             {
                 try
                 {
-                    batch[i]();
+                    i_Batch[i]();
                 }
-                catch (Exception e) when (!rethrow)
+                catch (Exception e) when (!i_Rethrow)
                 {
                     // One failing callback does not drop the rest of the frame's work.
                     Log.Exception(e, "MainThreadDispatcher");
@@ -147,7 +157,7 @@ public class MainThreadDispatcher : Behaviour
         }
         finally
         {
-            batch.Clear();
+            i_Batch.Clear();
         }
     }
 

@@ -47,6 +47,16 @@ public class StorageManagerBase : Singleton<StorageManager>
     /// <summary>Raised when <see cref="CoinsAmount"/> is written on the plain-value path (collectables off).</summary>
     public static event CoinsAmountChangedEvent OnCoinsAmountChanged = delegate { };
 
+    /// <summary>
+    /// Raised just before an amount (a collectable, or the plain coin amount) is written: store key, old, new. With
+    /// <see cref="OnStoredAmountWritten"/> (raised once the write is committed) a host can keep a record of every
+    /// payment that survives the process being killed at any moment between the two.
+    /// </summary>
+    public static event Action<string, int, int>? OnStoredAmountWriting;
+
+    /// <summary>Raised once an amount's write is committed to the store: store key, new amount.</summary>
+    public static event Action<string, int>? OnStoredAmountWritten;
+
     /// <summary>Authoring value: the first level number and the default of "HighScoreLevel".</summary>
     public int DefaultStartlevel { get; set; } = 1;
 
@@ -217,7 +227,9 @@ public class StorageManagerBase : Singleton<StorageManager>
                 return;
             }
 
+            OnStoredAmountWriting?.Invoke(k_CoinsAmount, Store.GetInt(k_CoinsAmount, 0), value);
             Store.SetInt(k_CoinsAmount, value);
+            OnStoredAmountWritten?.Invoke(k_CoinsAmount, value);
             OnCoinsAmountChanged(value);
         }
     }
@@ -240,7 +252,10 @@ public class StorageManagerBase : Singleton<StorageManager>
     public virtual void SetCollectable(eCollectableType i_CollectableType, int i_Amount)
     {
         int old = GetCollectable(i_CollectableType);
-        Store.SetInt(CollectableKey(i_CollectableType), i_Amount);
+        string key = CollectableKey(i_CollectableType);
+        OnStoredAmountWriting?.Invoke(key, old, i_Amount);
+        Store.SetInt(key, i_Amount);
+        OnStoredAmountWritten?.Invoke(key, i_Amount);
         OnCollectableAmountChanged(i_CollectableType, i_Amount - old, i_Amount);
     }
 

@@ -5,7 +5,8 @@
 /// <remarks>
 /// It follows both coin callbacks: the game storage's (the <c>Coin</c> collectable changed) and the base
 /// storage's (the plain amount was written with collectables off). Only one of them fires for a change, so a
-/// landing coin of either path moves the counter exactly once.
+/// landing coin of either path moves the counter exactly once. Following only the game storage's callback would
+/// leave the counter standing still while older-style coins land on it with collectables off.
 /// </remarks>
 public class CoinUpdater : CoinContainer
 {

@@ -53,8 +53,9 @@ public sealed class RiderBodyPart
 
 /// <summary>
 /// The rider's body parts (head, torso, arms, thighs, shins), each with its own rigid body and collider. While a
-/// part is kinematic (riding) its collider is a trigger, so the parts ride with the bike without pushing its body;
-/// once the fall logic makes a part dynamic its collider turns solid for the ragdoll, before the next physics step.
+/// part is kinematic (riding) its collider is a trigger, kept out of the physics world, so the parts ride with the
+/// bike without pushing its body or costing a step; once the fall logic makes a part dynamic its collider turns solid
+/// and joins the world for the ragdoll, before the next physics step.
 /// </summary>
 public class RiderBody : Behaviour
 {
@@ -87,6 +88,13 @@ public class RiderBody : Behaviour
             if (part.Collider.IsTrigger != riding)
             {
                 part.Collider.IsTrigger = riding;
+            }
+
+            // A riding part's trigger pushes nothing and no hook reacts to it: its collider stays out of the
+            // physics world (no broad-phase proxy, no overlap tests every step) until the fall makes it solid.
+            if (part.Collider.Enabled == riding)
+            {
+                part.Collider.Enabled = !riding;
             }
         }
     }

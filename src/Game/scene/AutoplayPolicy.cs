@@ -55,6 +55,8 @@ public sealed class AutoplayPolicy : IDisposable
 
     // Buttons a player does not press to get on with the game.
     private static readonly string[] s_Avoid = ["settings", "privacy", "terms", "restore", "rate", "shop", "mute", "sound", "music", "vibration", "debug", "cross", "promo", "remove ads", "hidden", "banner", "interstitial", "mediation", "dummy", "fail"];
+    // Buttons that cost a person time (an advert before the reward): pressed only when nothing else is offered.
+    private static readonly string[] s_Later = ["video", "rv", "watch", "multipl", "x2", "x3", "x5"];
     private static readonly string[] s_Prefer = ["start", "tap", "continue", "claim", "next", "retry", "restart", "play", "accept", "agree", "ok", "close", "thanks"];
 
     private readonly List<Canvas> m_Canvases = new(8);
@@ -112,6 +114,12 @@ public sealed class AutoplayPolicy : IDisposable
         Vector2 point = m_ButtonPoint;
         if (button is not null && m_Frame - m_LastTap >= k_TapGapFrames)
         {
+            // A thumb on the race input lifts first: a tap is a fresh press, not a slide of the held finger.
+            if (i_FingerDown)
+            {
+                return new AutoplayIntent(eAutoplayAction.Release, default);
+            }
+
             m_Button = null;
             m_LastTap = m_Frame;
             Taps++;
@@ -357,6 +365,14 @@ public sealed class AutoplayPolicy : IDisposable
             }
         }
 
+        foreach (string later in s_Later)
+        {
+            if (i_Name.Contains(later, StringComparison.OrdinalIgnoreCase))
+            {
+                return 1;
+            }
+        }
+
         for (int i = 0; i < s_Prefer.Length; i++)
         {
             if (i_Name.Contains(s_Prefer[i], StringComparison.OrdinalIgnoreCase))
@@ -365,6 +381,6 @@ public sealed class AutoplayPolicy : IDisposable
             }
         }
 
-        return 0;
+        return 2;
     }
 }

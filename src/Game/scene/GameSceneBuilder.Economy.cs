@@ -118,9 +118,7 @@ public static partial class GameSceneBuilder
 
         RectTransform background = RectTransform.Create("Background", counter);
         background.Stretch();
-        Image pill = background.GameObject.AddComponent<Image>();
-        pill.Color = s_CounterBackground;
-        pill.RaycastTarget = false;
+        _ = UiBuild.RoundedImage(background, s_CounterBackground);
 
         RectTransform icon = RectTransform.Create(CoinContainer.k_IconName, counter);
         PlaceLeft(icon, 8f, new Vector2(84f, 84f));

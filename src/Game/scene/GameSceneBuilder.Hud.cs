@@ -17,6 +17,8 @@ public static partial class GameSceneBuilder
     /// <summary>The bar is drawn at this scale so it spans most of the screen width.</summary>
     private const float k_ProgressBarScale = 2f;
 
+    private static readonly Color s_ProgressTrackColor = UiBuild.PanelColor with { A = 1f };
+
     /// <summary>Podium colours of the position text: gold, silver, bronze, then every other place.</summary>
     public static readonly PlayerPositionColor[] PositionColors =
     [
@@ -88,7 +90,7 @@ public static partial class GameSceneBuilder
         return hud;
     }
 
-    /// <summary>"ProgressBar": a dark rounded track, the filled bar and the sliding "Helmet".</summary>
+    /// <summary>"ProgressBar": a dark rounded track, the rounded filled bar and the sliding "Helmet".</summary>
     private static ProgressBar BuildProgressBar(Transform i_Root)
     {
         RectTransform barRect = UiBuild.Rect(k_HudProgressBarName, i_Root, new Vector2(0.5f, 1f), new Vector2(0f, -250f), s_ProgressBarSize);
@@ -98,10 +100,15 @@ public static partial class GameSceneBuilder
         RectTransform track = UiBuild.Stretched("Track", barRect);
         track.OffsetMin = new Vector2(-5f, -5f);
         track.OffsetMax = new Vector2(5f, 5f);
-        UiBuild.RoundedImage(track, UiBuild.PanelColor);
+        // Opaque, unlike the menu panels: the player's name plate rides just below the title in the world view, and a
+        // see-through track would show it through the bar as a second shape under the fill.
+        UiBuild.RoundedImage(track, s_ProgressTrackColor);
 
+        // The fill is a capsule of the bar's own proportions, so a partial fill has a round left end inside the
+        // rounded track instead of square corners; its cut right end lies under the helmet.
         RectTransform fillRect = UiBuild.Stretched("Fill", barRect);
         Image fill = fillRect.GameObject.AddComponent<Image>();
+        fill.Sprite = UiSprites.BarFill;
         fill.Color = new Color(1f, 0.8f, 0.1f, 1f);
         fill.Type = eImageType.Filled;
         fill.FillMethod = eFillMethod.Horizontal;

@@ -40,28 +40,6 @@ public static partial class GameSceneBuilder
         PoolManager pools = i_Context.AddManager<PoolManager>(k_PoolManagerName);
         i_Context.Register(k_PoolManagerName, pools.GameObject);
         i_Context.AddManager<MainThreadDispatcher>("MainThreadDispatcher");
-        BuildRaceInputFallback(i_Context);
-    }
-
-    /// <summary>Sorting order of the fallback race input: below every canvas, so any real input area or screen takes the touch first.</summary>
-    public const int k_RaceInputFallbackSortingOrder = -1000;
-
-    /// <summary>
-    /// A full-screen, invisible touch surface below every other canvas that tells the input manager when a finger goes
-    /// down and up, so the race can be ridden in a scene whose HUD (and its own input area) is not built. A HUD input
-    /// area drawn above it receives the touches instead, leaving this one idle.
-    /// </summary>
-    private static void BuildRaceInputFallback(SceneContext i_Context)
-    {
-        RectTransform root = RectTransform.Create("Race Input Fallback", i_Context.Registry!.Transform);
-        Canvas canvas = root.GameObject.AddComponent<Canvas>();
-        canvas.SortingOrder = k_RaceInputFallbackSortingOrder;
-        root.GameObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080f, 1920f);
-        RectTransform area = RectTransform.Create("Input Area", root);
-        area.Stretch();
-        area.GameObject.AddComponent<Image>().Color = Color.Clear;
-        area.GameObject.AddComponent<RaceInputArea>();
-        i_Context.Register("Race Input Fallback", root.GameObject);
     }
 
     /// <summary>The launch splash: a full-screen canvas with "SplashBackground" and "SplashLogo", shown on start.</summary>
@@ -107,25 +85,5 @@ public static partial class GameSceneBuilder
         sound.SFXGameAudioSource = new GameObject("SFX Game", sound.Transform).AddComponent<AudioSource>();
         sound.SFXUIAudioSource = new GameObject("SFX UI", sound.Transform).AddComponent<AudioSource>();
         sound.UIClickSFX = ClipSynth.Click();
-    }
-}
-
-/// <summary>A touch surface that forwards press and release to the input manager (when the scene has one).</summary>
-public sealed class RaceInputArea : Behaviour, IPointerDownHandler, IPointerUpHandler
-{
-    public void OnPointerDown(PointerEventData i_EventData)
-    {
-        if (!InputManager.IsInstanceNull)
-        {
-            InputManager.Instance.InputDown();
-        }
-    }
-
-    public void OnPointerUp(PointerEventData i_EventData)
-    {
-        if (!InputManager.IsInstanceNull)
-        {
-            InputManager.Instance.InputUp();
-        }
     }
 }

@@ -91,8 +91,12 @@ public static partial class GameSceneBuilder
         popup.TitleBg = RateUsSlicedImage(title);
         popup.TitleText = RateUsLabel("TitleText", title, "RATE US", 84f, Color.White);
 
-        RectTransform message = RateUsElement("Message", panel, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(780f, 200f));
-        Text messageText = RateUsLabel("Text", message, "Enjoying the race?\nTap the stars to tell us how much!", 46f, new Color(0.3f, 0.22f, 0.16f, 1f));
+        // The line sits on a light card of its own, so it reads the same on every look's panel.
+        RectTransform message = RateUsElement("Message", panel, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(780f, 190f));
+        Image card = RateUsSlicedImage(message);
+        card.Sprite = RateUsArt.NoteCard();
+        card.RaycastTarget = false;
+        Text messageText = RateUsLabel("Text", message, "Enjoying the race?\nTap the stars to tell us how much!", 44f, new Color(0.22f, 0.2f, 0.26f, 1f));
         messageText.WordWrap = true;
 
         RectTransform stars = RateUsElement("Stars", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(800f, 150f));

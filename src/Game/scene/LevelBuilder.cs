@@ -43,6 +43,8 @@ public static class LevelBuilder
 
     private const int k_MaxVerticesPerMesh = 60000;
 
+    private static readonly Color s_CurbLip = new(0.22f, 0.22f, 0.25f, 1f);
+
     /// <summary>
     /// Builds the level object (active; the caller deactivates it once the furniture is added). The object is named
     /// after the level and stands at the origin; <paramref name="i_Track"/> is its track.
@@ -308,13 +310,17 @@ public static class LevelBuilder
                 Vector3 ra = i_Samples.Rights[i] * side, rb = i_Samples.Rights[i + 1] * side;
                 Vector3 a0 = a + (ra * (half - 0.2f)), a1 = a + (ra * (half + width));
                 Vector3 b0 = b + (rb * (half - 0.2f)), b1 = b + (rb * (half + width));
+                // A thin dark lip on the outer edge gives the curb a line on every ground, snow included.
+                Vector3 a2 = a + (ra * (half + width + 0.25f)), b2 = b + (rb * (half + width + 0.25f));
                 if (side > 0f)
                 {
                     curbs.AddFlatQuad(a0, b0, b1, a1, color);
+                    curbs.AddFlatQuad(a1, b1, b2, a2, s_CurbLip);
                 }
                 else
                 {
                     curbs.AddFlatQuad(a1, b1, b0, a0, color);
+                    curbs.AddFlatQuad(a2, b2, b1, a1, s_CurbLip);
                 }
             }
         }
@@ -448,28 +454,36 @@ public static class LevelBuilder
         text.OutlineColor = new Color(0.03f, 0.08f, 0.25f, 1f);
         text.OutlineWidth = 0.25f;
         text.RaycastTarget = false;
-        // Confetti from both posts, played when the player wins.
-        for (int s = -1; s <= 1; s += 2)
-        {
-            var emitter = new GameObject(s < 0 ? "Confetti Left" : "Confetti Right", finish.Transform);
-            emitter.Transform.LocalPosition = new Vector3(s * postX, height + 0.6f, 0f);
-            ParticleSystem confetti = emitter.AddComponent<ParticleSystem>();
-            confetti.PlayOnAwake = false;
-            confetti.Loop = false;
-            confetti.Duration = 2.5f;
-            confetti.RateOverTime = 0f;
-            confetti.SetBursts([new ParticleBurst(0f, 70), new ParticleBurst(0.35f, 50)]);
-            confetti.StartLifetime = new FloatRange(1.8f, 3f);
-            confetti.StartSpeed = new FloatRange(6f, 13f);
-            confetti.StartSize = new FloatRange(0.25f, 0.5f);
-            confetti.StartColor = new ColorRange(new Color(1f, 0.2f, 0.3f, 1f), new Color(0.2f, 0.8f, 1f, 1f));
-            confetti.GravityModifier = 0.6f;
-            confetti.Shape = eParticleShape.Cone;
-            confetti.ShapeAngle = 35f;
-            confetti.ShapeRadius = 0.4f;
-            confetti.SimulationSpace = eParticleSpace.World;
-            emitter.AddComponent<ParticleSystemRenderer>();
-        }
+        // Confetti, played when the player wins: from the tops of both posts, and from both roadsides a little past
+        // the line, where the winner rolls to a stop and the chase camera looks.
+        AddConfetti(finish.Transform, "Confetti Left", new Vector3(-postX, height + 0.6f, 0f), 0f);
+        AddConfetti(finish.Transform, "Confetti Right", new Vector3(postX, height + 0.6f, 0f), 0f);
+        AddConfetti(finish.Transform, "Confetti Ahead Left", new Vector3(-(half + 1.5f), 0.5f, 26f), -25f);
+        AddConfetti(finish.Transform, "Confetti Ahead Right", new Vector3(half + 1.5f, 0.5f, 26f), 25f);
+    }
+
+    /// <summary>A one-shot burst of paper bits; <paramref name="i_TiltDegrees"/> leans the spray towards the road's middle.</summary>
+    private static void AddConfetti(Transform i_Parent, string i_Name, Vector3 i_LocalPosition, float i_TiltDegrees)
+    {
+        var emitter = new GameObject(i_Name, i_Parent);
+        emitter.Transform.LocalPosition = i_LocalPosition;
+        emitter.Transform.LocalRotation = Rotations.Euler(0f, 0f, i_TiltDegrees);
+        ParticleSystem confetti = emitter.AddComponent<ParticleSystem>();
+        confetti.PlayOnAwake = false;
+        confetti.Loop = false;
+        confetti.Duration = 2.5f;
+        confetti.RateOverTime = 0f;
+        confetti.SetBursts([new ParticleBurst(0f, 90), new ParticleBurst(0.35f, 60)]);
+        confetti.StartLifetime = new FloatRange(1.8f, 3.2f);
+        confetti.StartSpeed = new FloatRange(7f, 14f);
+        confetti.StartSize = new FloatRange(0.35f, 0.7f);
+        confetti.StartColor = new ColorRange(new Color(1f, 0.2f, 0.3f, 1f), new Color(0.2f, 0.8f, 1f, 1f));
+        confetti.GravityModifier = 0.6f;
+        confetti.Shape = eParticleShape.Cone;
+        confetti.ShapeAngle = 30f;
+        confetti.ShapeRadius = 0.4f;
+        confetti.SimulationSpace = eParticleSpace.World;
+        emitter.AddComponent<ParticleSystemRenderer>();
     }
 
     /// <summary>A flat rectangle on the road plane around <paramref name="i_Centre"/>, from right offset a to b and forward offset c to d.</summary>

@@ -44,6 +44,21 @@ public static class LevelFiles
 
     public static LevelData Load(string i_Path) => Parse(File.ReadAllText(i_Path), i_Path);
 
+    /// <summary>
+    /// Every entry of the configuration's level list (<c>Levels.Levels</c> of <paramref name="i_ConfigFile"/>) names a
+    /// level file's <c>Name</c>; otherwise a <see cref="ConfigException"/> naming the entry.
+    /// </summary>
+    public static void CheckLevelList(string[] i_Names, List<LevelData> i_Levels, string i_ConfigFile)
+    {
+        for (int i = 0; i < i_Names.Length; i++)
+        {
+            if (i_Levels.FindIndex(i_L => i_L.Name == i_Names[i]) < 0)
+            {
+                throw new ConfigException(i_ConfigFile, $"Levels.Levels[{i}]", $"names '{i_Names[i]}', but no level file has that name");
+            }
+        }
+    }
+
     /// <summary>Reads one level from JSON text and checks it; <paramref name="i_FileName"/> names the source in errors.</summary>
     public static LevelData Parse(string i_Json, string i_FileName)
     {
@@ -145,7 +160,8 @@ public static class LevelFiles
             TrackSegment segment = i_Level.Path[i];
             if (segment.Turn == 0f && !(segment.Straight > 0f))
             {
-                throw new ConfigException(i_File, $"Path[{i}].Straight", "a segment is a straight with a positive length or a turn");
+                // Neither given names the segment; a straight of no or negative length names its length.
+                throw new ConfigException(i_File, segment.Straight == 0f ? $"Path[{i}]" : $"Path[{i}].Straight", "a segment is a straight with a positive length (Straight) or a turn (Turn)");
             }
 
             if (segment.Turn != 0f && segment.Straight != 0f)
@@ -157,6 +173,11 @@ public static class LevelFiles
             {
                 throw new ConfigException(i_File, $"Path[{i}].{(MathF.Abs(segment.Turn) > 270f ? "Turn" : "Radius")}", "a turn is at most 270 degrees on a radius no smaller than the road width");
             }
+        }
+
+        if (i_Level.Finish < 0f)
+        {
+            throw new ConfigException(i_File, "Finish", $"a finish at {i_Level.Finish:0.#} lies before the start (0 puts it 40 before the end of the track)");
         }
 
         float length = ApproximateLength(TrackPoints(i_Level));

@@ -20,6 +20,15 @@ public static class SceneryBuilder
     private static readonly Color s_SignYellow = new(1f, 0.82f, 0.1f, 1f);
     private static readonly Color s_Snow = new(0.97f, 0.98f, 1f, 1f);
 
+    // Coarser shapes than the shared primitives: the low-poly look, and a third of the vertices for a forest.
+    private static Mesh? s_Blob, s_Spire, s_Post;
+
+    private static Mesh Blob => s_Blob ??= Meshes.BuildSphere(7, 5);
+
+    private static Mesh Spire => s_Spire ??= Meshes.BuildRevolution("Spire", [new(0f, 0f), new(0.5f, 0f), new(0f, 1f)], 7);
+
+    private static Mesh Post => s_Post ??= Meshes.BuildRevolution("Post", [new(0f, -1f), new(0.5f, -1f), new(0.5f, 1f), new(0f, 1f)], 6);
+
     public static void Build(Transform i_Parent, LevelData i_Data, TrackSamples i_Samples, LevelSpan[] i_Curves, ThemeColors i_Theme)
     {
         var node = new GameObject("Scenery", i_Parent);
@@ -116,14 +125,14 @@ public static class SceneryBuilder
         {
             // A cactus: a trunk and two arms.
             float h = 3.2f * scale;
-            i_Builder.AddCylinder(i_Position + new Vector3(0f, h * 0.5f, 0f), 0.7f * scale, h, Quaternion.Identity, leaves);
-            i_Builder.AddSphere(i_Position + new Vector3(0f, h, 0f), 0.7f * scale, leaves);
+            i_Builder.AddMesh(Post, i_Position + new Vector3(0f, h * 0.5f, 0f), Quaternion.Identity, new Vector3(0.7f * scale, h * 0.5f, 0.7f * scale), leaves);
+            i_Builder.AddMesh(Blob, i_Position + new Vector3(0f, h, 0f), Quaternion.Identity, new Vector3(0.7f * scale), leaves);
             for (int s = -1; s <= 1; s += 2)
             {
                 float armY = h * i_Random.Range(0.4f, 0.65f);
                 Vector3 elbow = i_Position + new Vector3(s * 0.8f * scale, armY, 0f);
-                i_Builder.AddCylinder(elbow - new Vector3(s * 0.4f * scale, 0f, 0f), 0.45f * scale, 0.8f * scale, Rotations.Euler(0f, 0f, 90f), leaves);
-                i_Builder.AddCylinder(elbow + new Vector3(0f, 0.6f * scale, 0f), 0.45f * scale, 1.2f * scale, Quaternion.Identity, leaves);
+                i_Builder.AddMesh(Post, elbow - new Vector3(s * 0.4f * scale, 0f, 0f), Rotations.Euler(0f, 0f, 90f), new Vector3(0.45f * scale, 0.4f * scale, 0.45f * scale), leaves);
+                i_Builder.AddMesh(Post, elbow + new Vector3(0f, 0.6f * scale, 0f), Quaternion.Identity, new Vector3(0.45f * scale, 0.6f * scale, 0.45f * scale), leaves);
             }
 
             return;
@@ -131,16 +140,16 @@ public static class SceneryBuilder
 
         bool pine = i_Theme == "snow" || i_Random.Value < 0.45f;
         float trunk = 1.4f * scale;
-        i_Builder.AddCylinder(i_Position + new Vector3(0f, trunk * 0.5f, 0f), 0.45f * scale, trunk, Quaternion.Identity, s_Trunk);
+        i_Builder.AddMesh(Post, i_Position + new Vector3(0f, trunk * 0.5f, 0f), Quaternion.Identity, new Vector3(0.45f * scale, trunk * 0.5f, 0.45f * scale), s_Trunk);
         if (pine)
         {
-            i_Builder.AddMesh(Meshes.Cone, i_Position + new Vector3(0f, trunk * 0.7f, 0f), Quaternion.Identity, new Vector3(3.2f, 3.4f, 3.2f) * scale, leaves);
-            i_Builder.AddMesh(Meshes.Cone, i_Position + new Vector3(0f, trunk + (1.6f * scale), 0f), Rotations.Euler(0f, 30f, 0f), new Vector3(2.4f, 2.8f, 2.4f) * scale, i_Theme == "snow" ? s_Snow : leaves);
+            i_Builder.AddMesh(Spire, i_Position + new Vector3(0f, trunk * 0.7f, 0f), Quaternion.Identity, new Vector3(3.2f, 3.4f, 3.2f) * scale, leaves);
+            i_Builder.AddMesh(Spire, i_Position + new Vector3(0f, trunk + (1.6f * scale), 0f), Rotations.Euler(0f, 30f, 0f), new Vector3(2.4f, 2.8f, 2.4f) * scale, i_Theme == "snow" ? s_Snow : leaves);
         }
         else
         {
-            i_Builder.AddSphere(i_Position + new Vector3(0f, trunk + (1.2f * scale), 0f), 3.1f * scale, leaves);
-            i_Builder.AddSphere(i_Position + new Vector3(0.7f * scale, trunk + (2f * scale), 0.3f * scale), 2f * scale, leaves);
+            i_Builder.AddMesh(Blob, i_Position + new Vector3(0f, trunk + (1.2f * scale), 0f), Rotations.Euler(0f, scale * 97f, 0f), new Vector3(3.1f * scale), leaves);
+            i_Builder.AddMesh(Blob, i_Position + new Vector3(0.7f * scale, trunk + (2f * scale), 0.3f * scale), Quaternion.Identity, new Vector3(2f * scale), leaves);
         }
     }
 
@@ -149,10 +158,10 @@ public static class SceneryBuilder
         float s = i_Random.Range(0.7f, 2.2f);
         Quaternion yaw = Rotations.Euler(i_Random.Range(-10f, 10f), i_Random.Range(0f, 360f), 0f);
         Color shade = Color.Lerp(i_Colors.Rock, Color.White, i_Random.Range(0f, 0.15f));
-        i_Builder.AddMesh(Meshes.Sphere, i_Position + new Vector3(0f, 0.25f * s, 0f), yaw, new Vector3(1.6f, 0.9f, 1.2f) * s, shade);
+        i_Builder.AddMesh(Blob, i_Position + new Vector3(0f, 0.25f * s, 0f), yaw, new Vector3(1.6f, 0.9f, 1.2f) * s, shade);
         if (i_Random.Value < 0.5f)
         {
-            i_Builder.AddMesh(Meshes.Sphere, i_Position + (yaw.Rotate(new Vector3(0.9f, 0.1f, 0.3f)) * s), yaw, new Vector3(0.8f, 0.6f, 0.7f) * s, shade * 0.92f);
+            i_Builder.AddMesh(Blob, i_Position + (yaw.Rotate(new Vector3(0.9f, 0.1f, 0.3f)) * s), yaw, new Vector3(0.8f, 0.6f, 0.7f) * s, shade * 0.92f);
         }
     }
 

@@ -43,6 +43,9 @@ public static class RateUsArt
     /// <summary>Plain rounded grey button art for the "later" and "no" answers.</summary>
     public static Sprite QuietButton() => Panel("Quiet Button", new Color(0.92f, 0.92f, 0.94f, 1f), new Color(0.78f, 0.79f, 0.83f, 1f), new Color(0.45f, 0.46f, 0.5f, 1f));
 
+    /// <summary>A light card behind the popup's message line.</summary>
+    public static Sprite NoteCard() => Panel("Note Card", new Color(1f, 1f, 1f, 0.94f), new Color(0.93f, 0.93f, 0.96f, 0.94f), new Color(0.8f, 0.8f, 0.86f, 0.94f), 96, 24, 3);
+
     /// <summary>A five-pointed star, point up, with an outline, on a transparent square.</summary>
     public static Sprite Star(string i_Name, Color i_Fill, Color i_Outline, int i_Size = 128)
     {

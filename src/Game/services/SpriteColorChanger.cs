@@ -22,7 +22,8 @@ public class SpriteColorChanger : AnimatorBase
 
         m_ApplyAt ??= ApplyAt;
         Component target = (Component?)m_SpriteRenderer ?? m_Image!;
-        Begin(ApplyShape(Tweens.Float(0f, 1f, Duration, m_ApplyAt).SetTarget(target), false));
+        // Unlike the movers, the colour change honours the update settings (frame, late, physics or manual; real time).
+        Begin(ApplyUpdate(ApplyShape(Tweens.Float(0f, 1f, Duration, m_ApplyAt).SetTarget(target), false)));
     }
 
     public override void ResetValues()

@@ -406,6 +406,8 @@ public class HUDManager : Singleton<HUDManager>, IPlayerRaceHud, IFinalCountDown
             return;
         }
 
+        // Unscaled, like the menu screens' fades: the settings screen can hide the HUD while the tutorial has frozen
+        // the race, and a scaled fade would never finish then.
         Tweens.To(() => group.Alpha, (i_Value) => group.Alpha = i_Value, i_Alpha, i_Duration).SetUpdate(true).SetId(this);
     }
 

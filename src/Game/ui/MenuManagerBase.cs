@@ -88,7 +88,9 @@ public class MenuManagerBase : Singleton<MenuManager>, IMenuScreens
 
     /// <summary>
     /// True when the screen registered under the name has finished opening and has not closed. Only registered
-    /// names may be asked: an unknown name is logged as an error and reads as not open.
+    /// names may be asked: an unknown name is logged as an error and reads as not open rather than throwing, since
+    /// the game manager asks about the revive screen on every failure and a scene without that screen must not
+    /// crash there.
     /// </summary>
     public bool IsScreenOpened(string i_MenuScreen)
     {

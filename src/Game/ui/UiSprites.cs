@@ -2,7 +2,8 @@ using System.Numerics;
 
 /// <summary>
 /// The UI's shared sprites, drawn in code once and cached: a white rounded rectangle (nine-slice, tinted by the
-/// image colour), a white circle, a soft drop shadow and the rider's helmet marker of the progress bar.
+/// image colour), a white circle, a soft drop shadow, the rounded fill of the progress bar and the rider's helmet
+/// marker that slides along it.
 /// </summary>
 public static class UiSprites
 {
@@ -13,6 +14,7 @@ public static class UiSprites
     private static Sprite? s_Circle;
     private static Sprite? s_Helmet;
     private static Sprite? s_Shadow;
+    private static Sprite? s_BarFill;
 
     /// <summary>A white rounded rectangle, nine-sliced so its corners keep their size at any element size.</summary>
     public static Sprite RoundedRect => s_RoundedRect ??= MakeRoundedRect();
@@ -22,6 +24,13 @@ public static class UiSprites
 
     /// <summary>A soft black rounded shadow, nine-sliced, to lay under panels and buttons.</summary>
     public static Sprite Shadow => s_Shadow ??= MakeShadow();
+
+    /// <summary>
+    /// A white capsule of the progress bar's proportions (380 × 30), drawn whole rather than nine-sliced so that a
+    /// horizontal fill cuts it: the filled part keeps the round left end inside the bar's rounded track, and its cut
+    /// end sits under the helmet marker.
+    /// </summary>
+    public static Sprite BarFill => s_BarFill ??= new Sprite("UI Bar Fill", Capsule(760, 60));
 
     /// <summary>A side-on racing helmet with visor and stripe.</summary>
     public static Sprite Helmet => s_Helmet ??= new Sprite("UI Helmet", HelmetTexture(128));
@@ -60,6 +69,24 @@ public static class UiSprites
 
         texture.Apply();
         return new Sprite("UI Shadow", texture) { Border = new Vector4(size / 2 - 4) };
+    }
+
+    /// <summary>A white anti-aliased capsule (a rounded box whose corner radius is half its height) filling the texture.</summary>
+    public static Texture Capsule(int i_Width, int i_Height)
+    {
+        var texture = new Texture("UI Capsule", i_Width, i_Height);
+        Vector2 half = new(i_Width * 0.5f, i_Height * 0.5f);
+        for (int y = 0; y < i_Height; y++)
+        {
+            for (int x = 0; x < i_Width; x++)
+            {
+                float d = RoundedBoxDistance(new Vector2(x + 0.5f, y + 0.5f), half, half, half.Y);
+                texture.SetPixel(x, y, Color.White with { A = Maths.Clamp01(0.5f - d) });
+            }
+        }
+
+        texture.Apply();
+        return texture;
     }
 
     /// <summary>A disc of the colour filling the texture, with an anti-aliased edge of the given width in pixels.</summary>

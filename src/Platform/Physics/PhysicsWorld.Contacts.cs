@@ -144,6 +144,56 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Decides each step, before the engine computes contact points, what a pair of overlapping bounds needs: an
+    /// ignored pair (layers or an explicit ignore) needs nothing; a pair with a trigger only needs to know whether
+    /// the shapes overlap, which is recorded here with a plain overlap test instead of a contact and penetration
+    /// search (deep overlaps, such as a rider's body parts inside its own collider, are the costly case of that
+    /// search). Only pairs with a dynamic body get this far, as they would reach the contact search.
+    /// </summary>
+    private sealed class PairFilter(PhysicsWorld i_Owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy i_ProxyA, IDynamicTreeProxy i_ProxyB)
+        {
+            if (i_ProxyA is not RigidBodyShape shapeA || i_ProxyB is not RigidBodyShape shapeB)
+            {
+                return true;
+            }
+
+            Dictionary<ulong, Collider> owners = i_Owner.m_ShapeOwners;
+            if (!owners.TryGetValue(shapeA.ShapeId, out Collider? a) || !owners.TryGetValue(shapeB.ShapeId, out Collider? b))
+            {
+                return true;
+            }
+
+            if (i_Owner.Ignores(a, b))
+            {
+                return false;
+            }
+
+            if (!a.IsTrigger && !b.IsTrigger)
+            {
+                return true;
+            }
+
+            JBody? bodyA = shapeA.RigidBody, bodyB = shapeB.RigidBody;
+            if (bodyA is null || bodyB is null || bodyA == bodyB
+                || (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic))
+            {
+                return false;
+            }
+
+            JQuaternion orientationA = bodyA.Orientation, orientationB = bodyB.Orientation;
+            JVector positionA = bodyA.Position, positionB = bodyB.Position;
+            if (NarrowPhase.Overlap(shapeA, shapeB, orientationA, orientationB, positionA, positionB))
+            {
+                i_Owner.GetPair(i_Owner.m_TriggerPairs, a, b, true).Stamp = i_Owner.m_StepStamp;
+            }
+
+            return false;
+        }
+    }
+
     private ContactPair GetPair(Dictionary<long, ContactPair> i_Pairs, Collider i_X, Collider i_Y, bool i_Trigger)
     {
         Collider a = i_X.m_Id < i_Y.m_Id ? i_X : i_Y;

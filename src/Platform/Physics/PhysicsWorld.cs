@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld : IDisposable
             AllowDeactivation = false,
         };
         m_World.NarrowPhaseFilter = new TriggerFilter(this);
+        m_World.BroadPhaseFilter = new PairFilter(this);
     }
 
     /// <summary>Gravity added to every dynamic body that uses it, each fixed step.</summary>

@@ -56,6 +56,21 @@ public class GameHarnessTests
     }
 
     [Fact]
+    public void Autoplay_prefers_getting_on_with_the_game_to_watching_an_advert()
+    {
+        using var game = new GameHarness(new HarnessOptions { ShowSplash = false });
+        game.StartGame();
+        (_, int[] video) = AddScreenButton(game, "Claim x3 Video Button", new Vector2(0.5f, 0.4f), Color.White);
+        (_, int[] settings) = AddScreenButton(game, "Settings Button", new Vector2(0.8f, 0.9f), Color.White);
+        (_, int[] thanks) = AddScreenButton(game, "No Thanks Button", new Vector2(0.5f, 0.2f), Color.White);
+
+        game.Autoplay(() => thanks[0] > 0, 5f);
+
+        Assert.Equal(0, video[0]);
+        Assert.Equal(0, settings[0]);
+    }
+
+    [Fact]
     public void RunUntil_fails_the_test_with_the_game_state_when_the_time_runs_out()
     {
         using var game = new GameHarness(new HarnessOptions { ShowSplash = false });

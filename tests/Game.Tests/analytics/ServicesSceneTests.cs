@@ -57,4 +57,42 @@ public sealed class ServicesSceneTests
         Assert.Equal("market://details?id=com.quendral.moto", Utils.StoreUrl(settings.General.GooglePlayId));
         Assert.Equal("", settings.General.AppsFlyerId);
     }
+
+    [Fact]
+    public void WithoutServicesOfItsOwnTheSceneWritesTheEventsUnderTheDataFolder()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "quendral-analytics-" + Guid.NewGuid().ToString("N"));
+        Application.PersistentDataPath = folder;
+        AnalyticsSdks.Current = null;
+        try
+        {
+            using (var fixture = new GameLoopFixture())
+            {
+                fixture.Loop.LoadScene(GameSceneBuilder.BuildGame());
+                fixture.Step(3);
+                Assert.Equal(folder, AnalyticsSdks.Current?.DataFolder);
+
+                GameManager.Instance.StartGame();
+                GameManager.Instance.LevelCompleted();
+                Assert.True(AnalyticsSdks.Current!.Flush(TimeSpan.FromSeconds(5)));
+            }
+
+            string design = File.ReadAllText(Path.Combine(folder, "analytics", "design.jsonl"));
+            Assert.Contains("\"name\":\"LevelStarted:LevelId:01\"", design, StringComparison.Ordinal);
+            Assert.Contains("\"name\":\"LevelCompleted:LevelId:01\"", design, StringComparison.Ordinal);
+            string events = File.ReadAllText(Path.Combine(folder, "analytics", "events.jsonl"));
+            Assert.Contains("\"name\":\"level_finish\"", events, StringComparison.Ordinal);
+            Assert.Contains("\"result\":\"win\"", events, StringComparison.Ordinal);
+        }
+        finally
+        {
+            AnalyticsSdks.Current?.Dispose();
+            AnalyticsSdks.Current = null;
+            Application.ResetForTests();
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, true);
+            }
+        }
+    }
 }

@@ -89,6 +89,28 @@ public sealed class DispatcherTests
     }
 
     [Fact]
+    public void Work_enqueued_while_the_queue_drains_runs_in_the_same_frame()
+    {
+        using var fixture = new GameLoopFixture();
+        MainThreadDispatcher dispatcher;
+        using (new SceneAssembly())
+        {
+            dispatcher = new GameObject("Dispatcher").AddComponent<MainThreadDispatcher>();
+        }
+
+        var order = new List<string>();
+        dispatcher.Enqueue(() =>
+        {
+            order.Add("first");
+            dispatcher.Enqueue(() => order.Add("enqueued by first"));
+        });
+        dispatcher.Enqueue(() => order.Add("second"));
+        fixture.Step();
+        Assert.Equal(["first", "second", "enqueued by first"], order);
+        Assert.Equal(0, MainThreadDispatcher.PendingCount);
+    }
+
+    [Fact]
     public void Without_a_dispatcher_Instance_is_an_error_and_a_second_dispatcher_takes_over_only_when_the_first_is_gone()
     {
         using var fixture = new GameLoopFixture();

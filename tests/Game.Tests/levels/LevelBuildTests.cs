@@ -159,6 +159,13 @@ public class LevelBuildTests
         Assert.True(outside > 0, $"{i_Name} has no curbs on its bends");
         Assert.True(inside <= outside / 20, $"{i_Name}: {inside} curb corners on the inside of a bend, {outside} outside");
 
+        // A booster in a bend would only buzz (no wheelie there): every pad opens a straight.
+        LevelSpan[] spans = LevelBuilder.CurveSpans(data, samples, LevelBuilder.FinishDistance(data, track.Length));
+        foreach (float booster in data.Boosters)
+        {
+            Assert.DoesNotContain(spans, i_Span => booster + 6f > i_Span.From && booster - 6f < i_Span.To);
+        }
+
         if (data.Boosters.Length > 0)
         {
             Material glow = root.FindDeep("Booster Pads")!.GetComponent<MeshRenderer>()!.SharedMaterial!;

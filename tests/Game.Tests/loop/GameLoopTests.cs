@@ -253,4 +253,88 @@ public sealed class GameLoopTests
         Assert.Equal(1f, example);
         Assert.Equal([-100, -90, 1], TweenIDsBase.ExclusionList);
     }
+
+    public static TheoryData<string, string[]> LoopStepCases => new()
+    {
+        { "start", ["OnLevelStarted Playing level 1 wins 0 attempts 0 revives 0", "haptic LightImpact"] },
+        { "complete", ["OnLevelCompleted Finished level 1 wins 1 attempts 0 revives 0", "menu Screen_LevelCompleted", "haptic Success"] },
+        { "fail with revive", ["OnLevelFailed GamePreOver level 1 wins 0 attempts 0 revives 0", "menu Screen_LevelFailedwithRevive", "haptic Failure"] },
+        { "fail", ["OnLevelFailedNoContinue GameOver level 1 wins 0 attempts 1 revives 0", "menu Screen_LevelFailed", "haptic Failure"] },
+        { "continue", ["OnLevelContinue Playing level 1 wins 0 attempts 0 revives 1"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoopStepCases))]
+    public void EachLoopStepSetsStateAndCountersBeforeItsEventThenOpensItsScreenThenPlaysItsHaptic(string i_Step, string[] i_Expected)
+    {
+        var entries = new List<string>();
+        Haptics.Device = new JournalHapticsDevice(entries);
+        try
+        {
+            using var scene = new LoopScene(s_ThreeLevels, i_Configure: i_Config =>
+            {
+                i_Config.Haptics.LevelStartedHaptic = (int)eHapticType.LightImpact;
+                i_Config.Haptics.SuccessHaptic = (int)eHapticType.Success;
+                i_Config.Haptics.FailHaptic = (int)eHapticType.Failure;
+            });
+            scene.Step();
+            if (i_Step != "start")
+            {
+                scene.Game.StartGame();
+                entries.Clear();
+            }
+
+            StorageManager storage = scene.Storage;
+            GameManager game = scene.Game;
+            string Snapshot(string i_Event)
+                => $"{i_Event} {game.GameState} level {storage.CurrentLevel} wins {storage.TotalGameWins} attempts {storage.TotalAttempts} revives {game.CurrContinueAmount}";
+            void OnStarted() => entries.Add(Snapshot("OnLevelStarted"));
+            void OnCompleted() => entries.Add(Snapshot("OnLevelCompleted"));
+            void OnFailed() => entries.Add(Snapshot("OnLevelFailed"));
+            void OnFailedNoContinue() => entries.Add(Snapshot("OnLevelFailedNoContinue"));
+            void OnContinue() => entries.Add(Snapshot("OnLevelContinue"));
+            GameManagerBase.OnLevelStarted += OnStarted;
+            GameManagerBase.OnLevelCompleted += OnCompleted;
+            GameManagerBase.OnLevelFailed += OnFailed;
+            GameManagerBase.OnLevelFailedNoContinue += OnFailedNoContinue;
+            GameManagerBase.OnLevelContinue += OnContinue;
+            scene.Menus.OnOpen = i_Name => entries.Add("menu " + i_Name);
+            try
+            {
+                switch (i_Step)
+                {
+                    case "start": game.StartGame(); break;
+                    case "complete": game.LevelCompleted(); break;
+                    case "fail with revive": game.GameOver(false); break;
+                    case "fail": game.GameOver(true); break;
+                    default: game.LevelContinue(); break;
+                }
+            }
+            finally
+            {
+                GameManagerBase.OnLevelStarted -= OnStarted;
+                GameManagerBase.OnLevelCompleted -= OnCompleted;
+                GameManagerBase.OnLevelFailed -= OnFailed;
+                GameManagerBase.OnLevelFailedNoContinue -= OnFailedNoContinue;
+                GameManagerBase.OnLevelContinue -= OnContinue;
+            }
+
+            Assert.Equal(i_Expected, entries);
+            Assert.Equal(i_Step == "complete" ? 2 : 1, storage.CurrentLevel);
+        }
+        finally
+        {
+            Haptics.Device = NullHapticsDevice.Instance;
+        }
+    }
+
+    private sealed class JournalHapticsDevice(List<string> i_Entries) : IHapticsDevice
+    {
+        public bool IsSupported => true;
+
+        public void Play(eHapticPattern i_Pattern, bool i_DefaultToRegularVibrate, bool i_AllowVibrationOnLegacyDevices)
+            => i_Entries.Add("haptic " + i_Pattern);
+
+        public void Vibrate() => i_Entries.Add("vibrate");
+    }
 }

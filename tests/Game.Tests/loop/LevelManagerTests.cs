@@ -46,8 +46,10 @@ public sealed class LevelManagerTests
         scene.Config.Levels.Levels = ["Level A", "Missing Level"];
         scene.Storage.CurrentLevel = 2;
 
-        var error = Assert.Throws<InvalidOperationException>(scene.Game.ResetGame);
+        var error = Assert.Throws<ConfigException>(scene.Game.ResetGame);
         Assert.Contains("Missing Level", error.Message, StringComparison.Ordinal);
+        Assert.Equal("Levels.Levels[1]", error.Field);
+        Assert.EndsWith("GameConfig.json", error.File, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -237,4 +237,56 @@ public sealed class AnimatorTests
         empty.StartAnimation();
         Assert.False(empty.Tween.IsActive);
     }
+
+    public static TheoryData<string, bool> UpdateSettingsCases => new()
+    {
+        { nameof(Scaler), true },
+        { nameof(SpriteColorChanger), true },
+        { nameof(Mover), false },
+        { nameof(AnchorMover), false },
+        { nameof(Rotator), false },
+        { nameof(TextBlinker), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(UpdateSettingsCases))]
+    public void OnlyTheScalerAndTheColourChangerAdvanceInRealTimeWhenAskedTo(string i_Kind, bool i_HonoursUpdateSettings)
+    {
+        using var fixture = new GameLoopFixture();
+        Action<AnimatorBase> configure = i_A =>
+        {
+            i_A.Duration = 2f;
+            i_A.UpdateFrameIndependant = true;
+        };
+        AnimatorBase animator = i_Kind switch
+        {
+            nameof(Scaler) => Build<Scaler>(configure),
+            nameof(SpriteColorChanger) => Build<SpriteColorChanger>(i_C =>
+            {
+                configure(i_C);
+                i_C.m_Image = i_C.GameObject.AddComponent<Image>();
+            }),
+            nameof(Mover) => Build<Mover>(configure),
+            nameof(AnchorMover) => Build<AnchorMover>(configure),
+            nameof(Rotator) => Build<Rotator>(configure),
+            _ => Build<TextBlinker>(i_B =>
+            {
+                configure(i_B);
+                i_B.Text = i_B.GameObject.AddComponent<Text>();
+            }),
+        };
+
+        Time.TimeScale = 0f;
+        try
+        {
+            animator.StartAnimation();
+            fixture.Step(30);
+            Platform.Tween tween = animator.Tween.Tween ?? throw new InvalidOperationException(i_Kind + " built no tween");
+            Assert.Equal(i_HonoursUpdateSettings, tween.Elapsed > 0.4f);
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+    }
 }

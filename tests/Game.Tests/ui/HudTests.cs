@@ -245,6 +245,30 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void TheCameraBlendsToTheRaceViewWhenTheCountdownShowsTwo()
+    {
+        using var scene = new HudScene();
+        CameraManager cameras = new GameObject("CameraManager").AddComponent<CameraManager>();
+        cameras.m_StartCam = new GameObject("Start Cam").AddComponent<VirtualCamera>();
+        cameras.m_VirtualCam = new GameObject("Race Cam").AddComponent<VirtualCamera>();
+        cameras.OnGameReset();
+        scene.Loop.Step();
+
+        scene.Loop.Game.StartGame();
+        string? shownAtBlend = null;
+        for (int frame = 0; frame < 300 && shownAtBlend is null; frame++)
+        {
+            scene.Loop.Step();
+            if (cameras.m_VirtualCam.Priority > cameras.m_StartCam.Priority)
+            {
+                shownAtBlend = scene.CountDown;
+            }
+        }
+
+        Assert.Equal("2", shownAtBlend);
+    }
+
+    [Fact]
     public void TheHudFadesOutAndInThroughItsCanvasGroup()
     {
         using var scene = new HudScene();

@@ -89,6 +89,13 @@ internal sealed class MediationScheduler : IDisposable
                 m_ManualNow += i_Seconds;
             }
 
+            // The worker sleeps until work is due: waking it when nothing is (most frames) would only cost
+            // two thread switches a frame.
+            if (!m_IsExecuting && !HasDueLocked())
+            {
+                return;
+            }
+
             Monitor.PulseAll(m_Lock);
             while (!m_IsDisposed && (m_IsExecuting || HasDueLocked()))
             {
