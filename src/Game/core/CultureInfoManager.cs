@@ -17,7 +17,17 @@ public class CultureInfoManager : Behaviour
             return;
         }
 
-        CultureInfo culture = CultureInfo.CreateSpecificCulture(settings.General.CultureName);
+        CultureInfo culture;
+        try
+        {
+            culture = CultureInfo.CreateSpecificCulture(settings.General.CultureName);
+        }
+        catch (CultureNotFoundException e)
+        {
+            // A culture name the runtime does not know is a configuration error: stop start-up naming the field.
+            throw new ConfigException(ConfigAssets.PathFor<GameSettings>(), "General.CultureName", $"'{settings.General.CultureName}' is not a known culture", e);
+        }
+
         CultureInfo.CurrentCulture = culture;
         CultureInfo.CurrentUICulture = culture;
     }

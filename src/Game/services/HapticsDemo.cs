@@ -1,7 +1,9 @@
 /// <summary>
-/// A test screen for the haptic kinds: one button per kind (none excluded), labelled with the kind's name, that
-/// plays that kind through <see cref="HapticManager"/> when pressed. The first button below this object serves
-/// the first kind; the others are made from <see cref="m_ButtonTemplate"/> under this object.
+/// A test screen for the haptic kinds: one button per kind that plays something (every kind but
+/// <see cref="eHapticType.None"/>), labelled with the kind's name, that plays that kind through
+/// <see cref="HapticManager"/> when pressed. The first button below this object serves the first kind; the others
+/// are copies of the same button made from <see cref="m_ButtonTemplate"/> under this object (scene objects are
+/// copied through their prefab).
 /// </summary>
 public class HapticsDemo : Behaviour
 {

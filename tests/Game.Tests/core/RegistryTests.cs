@@ -194,6 +194,35 @@ public sealed class RegistryTests
     }
 
     [Fact]
+    public void A_culture_name_the_runtime_cannot_use_stops_start_up_naming_the_settings_field()
+    {
+        CultureInfo before = CultureInfo.CurrentCulture;
+        GameSettings previous = GameSettings.Instance;
+        try
+        {
+            GameSettings.Instance = new GameSettings { General = { SetSpecificCulture = true, CultureName = "not a culture!" } };
+            using var fixture = new GameLoopFixture();
+            var error = Assert.Throws<ConfigException>(() =>
+            {
+                using (new SceneAssembly())
+                {
+                    new GameObject("Culture").AddComponent<CultureInfoManager>();
+                }
+
+                fixture.Step();
+            });
+            Assert.Equal("General.CultureName", error.Field);
+            Assert.EndsWith("GameSettings.json", error.File, StringComparison.Ordinal);
+            Assert.Equal(before.Name, CultureInfo.CurrentCulture.Name);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+            GameSettings.Instance = previous;
+        }
+    }
+
+    [Fact]
     public void Canvas_binding_puts_its_canvas_on_the_UI_camera_before_the_managers_start()
     {
         using var fixture = new GameLoopFixture();

@@ -337,4 +337,75 @@ public sealed class GameLoopTests
 
         public void Vibrate() => i_Entries.Add("vibrate");
     }
+
+    public static TheoryData<string, string[]> ServiceOrderCases => new()
+    {
+        { "reset", ["OnGameReset", "ads LevelLoaded", "analytics LevelLoaded", "OnLevelLoaded"] },
+        { "start", ["analytics LevelStarted", "OnLevelStarted"] },
+        { "complete", ["analytics LevelCompleted", "ads LevelCompleted", "OnLevelCompleted", "menu Screen_LevelCompleted"] },
+        { "fail", ["analytics LevelFailed", "ads LevelFailed", "OnLevelFailedNoContinue", "menu Screen_LevelFailed"] },
+        { "fail with revive", ["OnLevelFailed", "menu Screen_LevelFailedwithRevive"] },
+        { "continue", ["analytics LevelContinued", "OnLevelContinue"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ServiceOrderCases))]
+    public void AdsAndAnalyticsHearEachLoopStepInTheFixedOrderBeforeItsEvent(string i_Step, string[] i_Expected)
+    {
+        using var scene = new LoopScene(s_ThreeLevels, i_Build: static i_Root =>
+        {
+            new GameObject("AdsManager", i_Root.Transform).AddComponent<RecordingAds>();
+            new GameObject("AnalyticsManager", i_Root.Transform).AddComponent<RecordingAnalytics>();
+        });
+        ((RecordingAds)scene.Registry.Ads!).Journal = scene.Journal.Entries;
+        ((RecordingAnalytics)scene.Registry.Analytics!).Journal = scene.Journal.Entries;
+        scene.Step();
+        if (i_Step is not ("reset" or "start"))
+        {
+            scene.Game.StartGame();
+        }
+
+        scene.Journal.Take();
+        switch (i_Step)
+        {
+            case "reset": scene.Game.ResetGame(); break;
+            case "start": scene.Game.StartGame(); break;
+            case "complete": scene.Game.LevelCompleted(); break;
+            case "fail": scene.Game.GameOver(true); break;
+            case "fail with revive": scene.Game.GameOver(false); break;
+            default: scene.Game.LevelContinue(); break;
+        }
+
+        Assert.Equal(i_Expected, scene.Journal.Take());
+    }
+
+    private sealed class RecordingAds : AdsManager
+    {
+        public List<string>? Journal { get; set; }
+
+        public override void LevelLoaded() => Journal?.Add("ads LevelLoaded");
+
+        public override void LevelCompleted() => Journal?.Add("ads LevelCompleted");
+
+        public override void LevelFailed() => Journal?.Add("ads LevelFailed");
+    }
+
+    private sealed class RecordingAnalytics : AnalyticsManager
+    {
+        public List<string>? Journal { get; set; }
+
+        public override void LevelLoaded() => Journal?.Add("analytics LevelLoaded");
+
+        public override void LevelStarted() => Journal?.Add("analytics LevelStarted");
+
+        public override void LevelCompleted() => Journal?.Add("analytics LevelCompleted");
+
+        public override void LevelFailed() => Journal?.Add("analytics LevelFailed");
+
+        public override void LevelContinued() => Journal?.Add("analytics LevelContinued");
+
+        protected override void InitAnalyticServices()
+        {
+        }
+    }
 }

@@ -203,7 +203,15 @@ public sealed class CrossPromoTests : IDisposable
         downloader.VideoPlayer = player;
         downloader.VideoAdUrlBase64 = $"http://127.0.0.1:{port}/clip.txt";
 
-        harness.RunUntil(() => downloader.DownloadResult is not null, 10f, i_What: "the download to end");
+        // The download runs on a real thread: give it wall-clock time between frames, not only game time.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (downloader.DownloadResult is null && waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            harness.Step(1);
+            Thread.Sleep(2);
+        }
+
+        Assert.NotNull(downloader.DownloadResult);
         harness.Step(2);
         await serve.WaitAsync(TimeSpan.FromSeconds(5));
 
