@@ -100,15 +100,29 @@ public sealed class GameSession : IDisposable
     /// <summary>One frame: the autoplay finger decides, the loop ticks, the mediation clock advances.</summary>
     public void Frame()
     {
+        Decide();
+        Tick();
+        Advance();
+    }
+
+    /// <summary>The autoplay finger's decision for the coming frame (the player's part, not the game's).</summary>
+    public void Decide()
+    {
         if (Autoplaying)
         {
             ApplyPolicy(m_Policy.Next(Loop, m_Finger.IsDown));
         }
+    }
 
+    /// <summary>The game's frame: the loop ticks once on the fixed clock.</summary>
+    public void Tick()
+    {
         Loop.Tick(k_FrameSeconds);
-        Mediation.Advance(k_FrameSeconds);
         Frames++;
     }
+
+    /// <summary>The mediation stand-in's manual clock follows the frame (on a phone the service runs on its own).</summary>
+    public void Advance() => Mediation.Advance(k_FrameSeconds);
 
     /// <summary>The game state and level in a few words, for messages.</summary>
     public string StateText()

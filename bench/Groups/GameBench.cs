@@ -11,8 +11,9 @@ namespace Bench.Groups;
 /// The whole game headless, as a player plays it: one session that races the busiest shipped level (most riders,
 /// then most track furniture) again and again through the real screens, played by the game's autoplay policy,
 /// frame by frame without drawing. The first races warm the JIT and the pools and are not counted. Reports the
-/// simulated race seconds per wall second, the mean, p99 and worst full-frame time, and the bytes allocated per
-/// steady-state frame in the race, on the completed screen while its coins fly, and on the welcome screen.
+/// simulated race seconds per wall second, the mean, p99 and worst full-frame time (the game loop's frame, without
+/// drawing; the autoplay finger's decision and the mediation stand-in's clock are not counted), and the bytes allocated
+/// per steady-state frame in the race, on the completed screen while its coins fly, and on the welcome screen.
 /// </summary>
 public sealed class GameBench : IBenchGroup
 {
@@ -141,11 +142,14 @@ public sealed class GameBench : IBenchGroup
         var engineMs = new double[(int)Jitter2.World.Timings.Last];
         while (i_Session.Record.Completed == completedBefore && i_Session.Record.Failed == failedBefore && frameTicks.Count < k_MaxRaceFrames)
         {
+            // Only the game's frame is timed and counted: the autoplay finger and the stand-in clock are the harness.
+            i_Session.Decide();
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
-            i_Session.Frame();
+            i_Session.Tick();
             long ticks = Stopwatch.GetTimestamp() - start;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            i_Session.Advance();
             frameTicks.Add(ticks);
             fingerprint = Fingerprint(fingerprint, i_Session);
             fixedSteps += i_Session.Loop.FixedStepsLastFrame;

@@ -14,10 +14,21 @@ internal sealed class GameSceneEntry : ISceneEntry, IDisposable
     private readonly GameRunRecord m_Record = new();
     private System.Numerics.Vector2? m_PendingTap;
 
+    /// <summary>Levels played (completed or failed) after which pools and the managed heap have reached their working size: two passes through the shipped levels.</summary>
+    private const int k_WarmLevels = 16;
+
+    private readonly Action m_OnLevelEnded;
+    private long m_HeapAfterWarmUp = -1;
+    private int m_PoolAfterWarmUp = -1;
+    private int m_PoolMost;
+
     public GameSceneEntry()
     {
         StorageManagerBase.OnStoredAmountWriting += OnAmountWriting;
         StorageManagerBase.OnStoredAmountWritten += OnAmountWritten;
+        m_OnLevelEnded = OnLevelEnded;
+        GameManagerBase.OnLevelCompleted += m_OnLevelEnded;
+        GameManagerBase.OnLevelFailed += m_OnLevelEnded;
     }
 
     public string Name => GameSceneBuilder.k_GameSceneName;
@@ -63,8 +74,54 @@ internal sealed class GameSceneEntry : ISceneEntry, IDisposable
         }
     }
 
+    /// <summary>Objects the pools hold (in use and available), over every kind.</summary>
+    private static int PooledObjects()
+    {
+        if (PoolManager.IsInstanceNull)
+        {
+            return 0;
+        }
+
+        PoolManager pools = PoolManager.Instance;
+        int count = 0;
+        foreach (PoolObjectList list in pools.ActiveObjects.Values)
+        {
+            count += list.Objects.Count;
+        }
+
+        foreach (PoolObjectList list in pools.AvailableObjects.Values)
+        {
+            count += list.Objects.Count;
+        }
+
+        return count;
+    }
+
+    /// <summary>After every level: the pools' size; once warm, the managed heap after a full collection.</summary>
+    private void OnLevelEnded()
+    {
+        int pooled = PooledObjects();
+        m_PoolMost = Math.Max(m_PoolMost, pooled);
+        if (m_HeapAfterWarmUp < 0 && m_Record.Completed + m_Record.Failed >= k_WarmLevels)
+        {
+            m_PoolAfterWarmUp = pooled;
+            m_HeapAfterWarmUp = GC.GetTotalMemory(true);
+        }
+    }
+
     public void Report(ExitReport i_Report)
     {
+        if (m_HeapAfterWarmUp >= 0)
+        {
+            // Long runs: after the warm-up, neither the pools nor the heap should grow with the levels played.
+            i_Report.Add("heapAfterWarmUpBytes", m_HeapAfterWarmUp);
+            i_Report.Add("heapAtEndBytes", GC.GetTotalMemory(true));
+            i_Report.Add("pooledAfterWarmUp", m_PoolAfterWarmUp);
+        }
+
+        i_Report.Add("pooledAtEnd", PooledObjects());
+        i_Report.Add("pooledMost", m_PoolMost);
+
         i_Report.Add("autoplayTaps", m_Policy.Taps);
         i_Report.Add("autoplayBrakes", m_Policy.Brakes);
         if (!StorageManager.IsInstanceNull)
@@ -93,6 +150,8 @@ internal sealed class GameSceneEntry : ISceneEntry, IDisposable
 
     public void Dispose()
     {
+        GameManagerBase.OnLevelCompleted -= m_OnLevelEnded;
+        GameManagerBase.OnLevelFailed -= m_OnLevelEnded;
         StorageManagerBase.OnStoredAmountWriting -= OnAmountWriting;
         StorageManagerBase.OnStoredAmountWritten -= OnAmountWritten;
         m_Policy.Dispose();
