@@ -12,8 +12,6 @@ public static partial class GameSceneBuilder
     /// <summary>Above the menu screens (so coins fly over the level-end screens and the counter is not dimmed), below the overlays.</summary>
     public const int k_CoinCanvasOrder = 20;
 
-    private const int k_FallbackHudCanvasOrder = 0;
-
     /// <summary>Canvas units per world unit of the world canvas earn messages float under.</summary>
     private const float k_WorldCanvasScale = 0.01f;
 
@@ -46,8 +44,8 @@ public static partial class GameSceneBuilder
     internal static CollectableManager BuildEconomyStep(SceneContext i_Context)
     {
         AuthorEconomyConfig();
-        GameObject hud = i_Context.Get(k_HudCanvasName) ?? CreateScreenCanvas(i_Context, k_HudCanvasName, k_FallbackHudCanvasOrder);
-        GameObject coinCanvas = i_Context.Get(k_CoinCanvasName) ?? CreateScreenCanvas(i_Context, k_CoinCanvasName, k_CoinCanvasOrder);
+        GameObject hud = GetOrCreateCanvas(i_Context, k_HudCanvasName, k_HudCanvasOrder);
+        GameObject coinCanvas = GetOrCreateCanvas(i_Context, k_CoinCanvasName, k_CoinCanvasOrder);
         _ = coinCanvas.GetComponent<CanvasGroup>() ?? coinCanvas.AddComponent<CanvasGroup>();
         FollowCanvasGroupAlpha follow = coinCanvas.AddComponent<FollowCanvasGroupAlpha>();
         follow.Source = hud.GetComponent<CanvasGroup>() ?? hud.AddComponent<CanvasGroup>();
@@ -88,19 +86,6 @@ public static partial class GameSceneBuilder
             data.CollectableSprite ??= CoinArt.CoinSprite;
             data.ParticlesMaterial ??= CoinArt.ParticlesMaterial;
         }
-    }
-
-    /// <summary>A screen canvas scaled from the portrait reference size, registered under its name.</summary>
-    private static GameObject CreateScreenCanvas(SceneContext i_Context, string i_Name, int i_SortingOrder)
-    {
-        RectTransform rect = RectTransform.Create(i_Name);
-        Canvas canvas = rect.GameObject.AddComponent<Canvas>();
-        canvas.SortingOrder = i_SortingOrder;
-        CanvasScaler scaler = rect.GameObject.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1080f, 1920f);
-        scaler.MatchWidthOrHeight = 0.5f;
-        i_Context.Register(i_Name, rect.GameObject);
-        return rect.GameObject;
     }
 
     /// <summary>

@@ -14,6 +14,12 @@ public static partial class GameSceneBuilder
     /// <summary>Size of the progress bar in its own units: the helmet runs from -190 to 190.</summary>
     private static readonly Vector2 s_ProgressBarSize = new(380f, 30f);
 
+    /// <summary>Height of the countdown's centre as a fraction of the screen height.</summary>
+    private const float k_CountDownAnchorY = 0.56f;
+
+    /// <summary>Height of the tutorial hints' centre above the bottom edge.</summary>
+    private const float k_TutorialHintY = 340f;
+
     /// <summary>The bar is drawn at this scale so it spans most of the screen width.</summary>
     private const float k_ProgressBarScale = 2f;
 
@@ -31,8 +37,8 @@ public static partial class GameSceneBuilder
     /// <summary>
     /// The menu manager under the registry, and on the "HUD Canvas" the HUD: the full-screen "Input" surface behind
     /// everything, the "Level ID" title and the "ProgressBar" with its helmet at the top (the top-right corner is
-    /// left for the coin counter), the "Player Position" on the left under the bar, the "CountDown" in the centre and
-    /// the two tutorial hints in the lower half.
+    /// left for the coin counter), the "Player Position" on the left under the bar, the "CountDown" a little above the
+    /// centre and the two tutorial hints in the lower half.
     /// </summary>
     static partial void BuildHud(SceneContext i_Context)
     {
@@ -65,7 +71,11 @@ public static partial class GameSceneBuilder
 
         ProgressBar bar = BuildProgressBar(root);
 
-        Text countDown = UiBuild.Label(UiBuild.Rect(k_HudCountDownName, root, new Vector2(0.5f, 0.5f), new Vector2(0f, 180f), new Vector2(1000f, 420f)), "", 220f);
+        // Anchored a little above the middle by proportion rather than by a fixed offset, so that in a landscape window
+        // the enlarged, punching digits stay clear of the progress bar and of the tutorial hint below.
+        RectTransform countDownRect = UiBuild.Rect(k_HudCountDownName, root, new Vector2(0.5f, k_CountDownAnchorY), Vector2.Zero, new Vector2(1000f, 420f));
+        countDownRect.Pivot = new Vector2(0.5f, 0.5f);
+        Text countDown = UiBuild.Label(countDownRect, "", 220f);
         countDown.OutlineWidth = 12f;
 
         Text position = UiBuild.Label(UiBuild.Rect(k_HudPositionName, root, new Vector2(0f, 1f), new Vector2(56f, -320f), new Vector2(420f, 170f)), "", 150f, eTextAlignment.MiddleLeft);
@@ -137,7 +147,7 @@ public static partial class GameSceneBuilder
     /// <summary>A tutorial hint: a rounded panel in the lower half with a finger marker and a label, pulsing gently.</summary>
     private static GameObject BuildTutorialHint(Transform i_Root, string i_Name, string i_Label, Color i_Accent, bool i_FingerDown)
     {
-        RectTransform hint = UiBuild.Rect(i_Name, i_Root, new Vector2(0.5f, 0f), new Vector2(0f, 430f), new Vector2(860f, 170f));
+        RectTransform hint = UiBuild.Rect(i_Name, i_Root, new Vector2(0.5f, 0f), new Vector2(0f, k_TutorialHintY), new Vector2(860f, 170f));
         hint.Pivot = new Vector2(0.5f, 0.5f);
         UiBuild.RoundedImage(hint, UiBuild.PanelColor);
 

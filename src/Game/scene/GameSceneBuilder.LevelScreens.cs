@@ -268,15 +268,33 @@ public static partial class GameSceneBuilder
         back.Sprite = UiSprites.Circle;
         back.Color = new Color(0.12f, 0.14f, 0.22f, 0.95f);
         back.RaycastTarget = false;
+        // "RV Circle" holds the fill amount; the ring of dots around the number shows it.
         RectTransform ring = CentredRect(Screen_LevelFailedwithRevive.k_RVCircleName, content, new Vector2(0.5f, 0.5f), new Vector2(0f, 160f), new Vector2(440f, 440f));
         Image fill = ring.GameObject.AddComponent<Image>();
-        fill.Sprite = UiSprites.Circle;
-        fill.Color = UiBuild.RewardColor;
+        fill.Color = Color.Clear;
+        fill.Enabled = false;
         fill.Type = eImageType.Filled;
         fill.FillMethod = eFillMethod.Radial360;
         fill.FillAmount = 1f;
         fill.RaycastTarget = false;
-        RectTransform inner = CentredRect("Ring Inner", content, new Vector2(0.5f, 0.5f), new Vector2(0f, 160f), new Vector2(340f, 340f));
+        const int dotCount = 40;
+        var dots = new GameObject[dotCount];
+        for (int i = 0; i < dotCount; i++)
+        {
+            float angle = -360f * (i + 0.5f) / dotCount;
+            Vector3 at = Vector3.Transform(new Vector3(0f, 195f, 0f), Rotations.Euler(0f, 0f, angle));
+            RectTransform dot = CentredRect("Dot", ring, new Vector2(0.5f, 0.5f), new Vector2(at.X, at.Y), new Vector2(34f, 34f));
+            Image dotImage = dot.GameObject.AddComponent<Image>();
+            dotImage.Sprite = UiSprites.Circle;
+            dotImage.Color = UiBuild.RewardColor;
+            dotImage.RaycastTarget = false;
+            dots[i] = dot.GameObject;
+        }
+
+        FillRing ringView = ring.GameObject.AddComponent<FillRing>();
+        ringView.m_Source = fill;
+        ringView.m_Dots = dots;
+        RectTransform inner = CentredRect("Ring Inner", content, new Vector2(0.5f, 0.5f), new Vector2(0f, 160f), new Vector2(330f, 330f));
         Image innerImage = inner.GameObject.AddComponent<Image>();
         innerImage.Sprite = UiSprites.Circle;
         innerImage.Color = new Color(0.08f, 0.1f, 0.16f, 1f);

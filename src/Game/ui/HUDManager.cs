@@ -249,6 +249,8 @@ public class HUDManager : Singleton<HUDManager>, IPlayerRaceHud, IFinalCountDown
 
     private void OnReset()
     {
+        // A reset during the countdown stops it: left running, it would start the race of a level that was just
+        // reset behind the welcome screen.
         StopStartSequence();
         UpdateCurrentLevelText();
         SetLevelTextVisibility(true);

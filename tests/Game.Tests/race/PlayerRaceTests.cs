@@ -96,6 +96,35 @@ public sealed class PlayerRaceTests(ITestOutputHelper i_Output)
         Assert.True(race.Player.m_CurrentVelocity < real);
     }
 
+    [Fact]
+    public void AfterEachLiftTheLeanHoldsForTheTapThresholdWhileTheHeadingKeepsTurning()
+    {
+        using var race = new RaceHarness(CurveLevel());
+        race.StartRace();
+        race.Hold();
+        Assert.True(race.RunUntil(() => race.RiderDistance > 190f, 20f));
+        Transform pivot = race.Player.LeanPivot!;
+        race.Release();
+        float tap = race.Config.Player.TapThreshold;
+        Quaternion lean = pivot.LocalRotation;
+        Quaternion heading = race.PlayerObject.Transform.Rotation;
+        int frozen = (int)MathF.Floor((tap / RaceHarness.k_Frame) - 1e-3f);
+        race.Step(frozen);
+        Assert.Equal(lean, pivot.LocalRotation);
+        Assert.True(Rotations.Angle(heading, race.PlayerObject.Transform.Rotation) > 0.5f, "the heading keeps turning");
+
+        race.Step(2);
+        Assert.NotEqual(lean, pivot.LocalRotation);
+
+        // A second lift restarts the hold.
+        race.Hold();
+        race.Step();
+        race.Release();
+        lean = pivot.LocalRotation;
+        race.Step(frozen);
+        Assert.Equal(lean, pivot.LocalRotation);
+    }
+
     [Theory]
     [InlineData(90f)]
     [InlineData(-90f)]

@@ -121,4 +121,40 @@ public class LevelCompletedScreenTests
         game.RunUntil(() => !screen.GameObject.ActiveSelf, 8f);
         Assert.Equal(coinsBefore + 90, game.Storage.CoinsAmount);
     }
+
+    [Fact]
+    public void Autoplay_plays_two_levels_through_the_real_screens_and_the_balance_is_what_they_paid()
+    {
+        using GameHarness game = AtWelcome(2);
+        int coinsBefore = game.Storage.CoinsAmount;
+        var paid = new List<int>();
+        Screen_LevelCompleted screen = Screen<Screen_LevelCompleted>();
+        bool wasOpen = false;
+        int balanceAtOpen = 0;
+        game.Autoplay(
+            () =>
+            {
+                // Each completed screen's payment: the balance change from its opening to its closing.
+                bool open = screen.GameObject.ActiveSelf;
+                if (open && !wasOpen)
+                {
+                    balanceAtOpen = game.Storage.CoinsAmount;
+                }
+                else if (!open && wasOpen)
+                {
+                    paid.Add(game.Storage.CoinsAmount - balanceAtOpen);
+                }
+
+                wasOpen = open;
+                return paid.Count == 2 && game.Game.GameState == eGameState.Idle;
+            },
+            240f);
+
+        Assert.Equal(2, game.Record.Completed);
+        Assert.Equal(0, game.Record.Failed);
+        Assert.Equal(4, game.Storage.CurrentLevel);
+        Assert.All(paid, static (i_Paid) => Assert.Contains(i_Paid, new[] { 90, 180, 270, 360, 450 }));
+        Assert.Equal(coinsBefore + paid.Sum(), game.Storage.CoinsAmount);
+        Assert.True(Screen<Screen_Welcome>().GameObject.ActiveInHierarchy);
+    }
 }

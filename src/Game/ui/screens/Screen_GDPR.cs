@@ -57,22 +57,25 @@ public class Screen_GDPR : MenuScreenBase
         m_PrivacyPolicyButton?.Setup(m_OnPrivacy ??= OnPrivacyPolicy);
     }
 
-    /// <summary>Opens the screen and shows the configured texts.</summary>
-    public override void Open()
+    /// <summary>Opens the screen and shows the configured texts (the fade choice goes through <see cref="Open(bool)"/>).</summary>
+    public override void Open() => base.Open();
+
+    public override void Open(bool i_Animate)
     {
-        base.Open();
+        ScreenTaps.SetCatching(this, true);
+        base.Open(i_Animate);
+        ShowTexts();
+    }
+
+    /// <summary>Title, link labels, agreement line and accept label from the consent settings.</summary>
+    public void ShowTexts()
+    {
         TextData texts = m_MenuVars.GDPR.Text;
         SetText(m_TitleText, texts.TitleText);
         SetText(m_PrivacyPolicyLinkText, texts.PrivacyPolicyLinkText);
         SetText(m_TermsOfServiceLinkText, texts.TermsOfServiceLinkText);
         SetText(m_AgreeConditionText, texts.AgreeConditionText);
         SetText(m_AcceptButtonText, texts.AcceptButtonText);
-    }
-
-    public override void Open(bool i_Animate)
-    {
-        ScreenTaps.SetCatching(this, true);
-        base.Open(i_Animate);
     }
 
     public override void Close(bool i_Animate)

@@ -32,6 +32,7 @@ public class Screen_LevelFailedwithRevive : MenuScreenBase
     private Action? m_OnFail;
     private Action? m_OnGiveUp;
     private Action<float>? m_OnStep;
+    private int m_ShownSeconds;
 
     public override void SetRefs()
     {
@@ -58,6 +59,7 @@ public class Screen_LevelFailedwithRevive : MenuScreenBase
             m_RVCircle.FillAmount = 1f;
         }
 
+        m_ShownSeconds = (int)MathF.Ceiling(total);
         if (m_ReviveTime is not null)
         {
             m_ReviveTime.Content = total.ToString(CultureInfo.InvariantCulture);
@@ -97,9 +99,12 @@ public class Screen_LevelFailedwithRevive : MenuScreenBase
             m_RVCircle.FillAmount = total > 0f ? m_CurrReviveDuration / total : 0f;
         }
 
-        if (m_ReviveTime is not null)
+        // The text changes (and pops) only when the whole second changes, so the countdown formats once a second.
+        int seconds = (int)MathF.Ceiling(m_CurrReviveDuration);
+        if (m_ReviveTime is not null && seconds != m_ShownSeconds)
         {
-            string shown = ((int)MathF.Ceiling(m_CurrReviveDuration)).ToString(CultureInfo.InvariantCulture);
+            m_ShownSeconds = seconds;
+            string shown = seconds.ToString(CultureInfo.InvariantCulture);
             if (shown != m_ReviveTime.Content)
             {
                 m_ReviveTime.Content = shown;
