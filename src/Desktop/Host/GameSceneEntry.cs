@@ -21,12 +21,16 @@ internal sealed class GameSceneEntry : ISceneEntry, IDisposable
     private long m_HeapAfterWarmUp = -1;
     private int m_PoolAfterWarmUp = -1;
     private int m_PoolMost;
+    private readonly Action m_CheckContent;
+    private GameLoop? m_Loop;
+    private int m_RenderedFrames;
 
     public GameSceneEntry()
     {
         StorageManagerBase.OnStoredAmountWriting += OnAmountWriting;
         StorageManagerBase.OnStoredAmountWritten += OnAmountWritten;
         m_OnLevelEnded = OnLevelEnded;
+        m_CheckContent = CheckContentOnce;
         GameManagerBase.OnLevelCompleted += m_OnLevelEnded;
         GameManagerBase.OnLevelFailed += m_OnLevelEnded;
     }
@@ -37,12 +41,26 @@ internal sealed class GameSceneEntry : ISceneEntry, IDisposable
 
     public void Boot(GameLoop i_Loop, HostOptions i_Options)
     {
-        // Every content file is read and checked before the first frame: a broken one stops the start with its
-        // file and field, never the game in the middle of play.
+        GameEntry.Boot(i_Loop);
+
+        // Every content file is read and checked while the boot screen shows, right after its first frame and
+        // before the loader starts on the game scene: a broken file stops the start with its file and field,
+        // never the game in the middle of play, and the window still shows its first frame at once.
+        m_Loop = i_Loop;
+        i_Loop.Render += m_CheckContent;
+    }
+
+    private void CheckContentOnce()
+    {
+        if (++m_RenderedFrames < 2 || m_Loop is null)
+        {
+            return;
+        }
+
+        m_Loop.Render -= m_CheckContent;
         _ = GameConfig.Instance;
         _ = GameSettings.Instance;
         LevelFiles.CheckLevelList(GameConfig.Instance.Levels.Levels, LevelFiles.LoadAll(GameSceneBuilder.LevelFolder), ConfigAssets.PathFor<GameConfig>());
-        GameEntry.Boot(i_Loop);
     }
 
     public void Autoplay(GameLoop i_Loop, Autoplayer i_Player)
@@ -154,6 +172,11 @@ internal sealed class GameSceneEntry : ISceneEntry, IDisposable
         GameManagerBase.OnLevelFailed -= m_OnLevelEnded;
         StorageManagerBase.OnStoredAmountWriting -= OnAmountWriting;
         StorageManagerBase.OnStoredAmountWritten -= OnAmountWritten;
+        if (m_Loop is not null)
+        {
+            m_Loop.Render -= m_CheckContent;
+        }
+
         m_Policy.Dispose();
         m_Record.Dispose();
     }
