@@ -33,7 +33,7 @@ public abstract class GameHost : IDisposable
 
     protected Autoplayer Autoplayer => m_Autoplayer;
 
-    /// <summary>Simulated seconds so far: the sum of the frame times handed to the loop.</summary>
+    /// <summary>Simulated seconds so far: the sum of the frame times the loop ran (each clamped to its maximum delta).</summary>
     protected double SimSeconds => m_SimSeconds;
 
     /// <summary>The reason the run stopped ("frames", "seconds", "levels", "closed").</summary>
@@ -90,7 +90,10 @@ public abstract class GameHost : IDisposable
             }
 
             m_Autoplayer.Step();
-            m_SimSeconds += seconds;
+
+            // The loop advances at most its maximum delta in one frame: the rest of a longer hitch (the scene
+            // build, the first uploads to the GPU) is wall time the simulation never ran, so it is not counted.
+            m_SimSeconds += Math.Min(seconds, Time.MaximumDeltaTime);
             Stats.EndFrame();
             if (StopConditionReached())
             {
