@@ -177,21 +177,25 @@ public sealed class CrossPromoTests : IDisposable
     {
         using GameHarness harness = Boot(0);
         byte[] clip = [0, 0, 0, 24, 102, 116, 121, 112, 9, 9];
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        using var listener = new HttpListener();
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        // The server keeps the port the system gave it from the start: a port probed and freed first could be
+        // taken by another process before the server binds it.
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
         Task serve = Task.Run(async () =>
         {
-            HttpListenerContext context = await listener.GetContextAsync();
+            using TcpClient client = await listener.AcceptTcpClientAsync();
+            await using NetworkStream stream = client.GetStream();
+            using var reader = new StreamReader(stream, Encoding.ASCII, false, 1024, true);
+            while (!string.IsNullOrEmpty(await reader.ReadLineAsync()))
+            {
+            }
+
             byte[] body = Encoding.ASCII.GetBytes(Convert.ToBase64String(clip));
-            context.Response.StatusCode = i_Status;
-            context.Response.ContentLength64 = body.Length;
-            await context.Response.OutputStream.WriteAsync(body);
-            context.Response.Close();
+            string reason = i_Status == 200 ? "OK" : "Not Found";
+            byte[] head = Encoding.ASCII.GetBytes($"HTTP/1.1 {i_Status} {reason}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
+            await stream.WriteAsync(head);
+            await stream.WriteAsync(body);
         });
 
         RectTransform root = RectTransform.Create("Downloaded Ad");
