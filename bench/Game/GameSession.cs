@@ -19,7 +19,7 @@ public sealed class GameSession : IDisposable
     private readonly VirtualFinger m_Finger;
     private readonly AutoplayPolicy m_Policy;
     private readonly IHapticsDevice m_PreviousHaptics;
-    private int m_TapFramesLeft;
+    private readonly AutoplayFinger m_Autoplay;
 
     /// <param name="i_Level">The level the saved progress points at (1 = first).</param>
     public GameSession(int i_Level, int i_Seed = 1)
@@ -49,6 +49,7 @@ public sealed class GameSession : IDisposable
         Loop.Input.SetScreen(k_ScreenWidth, k_ScreenHeight, 420f);
         Camera.SetScreenSize(k_ScreenWidth, k_ScreenHeight);
         m_Finger = new VirtualFinger(Loop, 0, k_FrameSeconds);
+        m_Autoplay = new AutoplayFinger(m_Finger);
         m_Policy = new AutoplayPolicy();
         Record = new GameRunRecord();
     }
@@ -110,7 +111,7 @@ public sealed class GameSession : IDisposable
     {
         if (Autoplaying)
         {
-            ApplyPolicy(m_Policy.Next(Loop, m_Finger.IsDown));
+            m_Autoplay.Apply(m_Policy.Next(Loop, m_Finger.IsDown));
         }
     }
 
@@ -130,41 +131,6 @@ public sealed class GameSession : IDisposable
         GameManager? game = Game;
         string level = Levels?.CurrentLevelOrNull?.Name ?? "-";
         return game is null ? $"no game manager, scene '{Loop.ActiveScene.Name}'" : $"{game.GameState}, level {level}, {Record.Completed} completed, {Record.Failed} failed";
-    }
-
-    private void ApplyPolicy(AutoplayIntent i_Intent)
-    {
-        if (m_TapFramesLeft > 0)
-        {
-            if (--m_TapFramesLeft == 0)
-            {
-                m_Finger.Release();
-            }
-
-            return;
-        }
-
-        switch (i_Intent.Action)
-        {
-            case eAutoplayAction.Hold:
-                if (!m_Finger.IsDown || m_Finger.Position != i_Intent.Point)
-                {
-                    m_Finger.Press(i_Intent.Point);
-                }
-
-                break;
-            case eAutoplayAction.Release:
-                if (m_Finger.IsDown)
-                {
-                    m_Finger.Release();
-                }
-
-                break;
-            case eAutoplayAction.Tap:
-                m_Finger.Press(i_Intent.Point);
-                m_TapFramesLeft = 3;
-                break;
-        }
     }
 
     /// <summary>Where a thumb holds the throttle.</summary>

@@ -384,3 +384,54 @@ public sealed class AutoplayPolicy : IDisposable
         return 2;
     }
 }
+
+/// <summary>
+/// Carries the policy's intents out with a <see cref="VirtualFinger"/>, one intent a frame: a tap presses for
+/// three frames and then lifts, and the next intent waits until it has. The headless harness and the game
+/// benchmark drive the game this way.
+/// </summary>
+public sealed class AutoplayFinger(VirtualFinger i_Finger)
+{
+    private const int k_TapFrames = 3;
+
+    private readonly VirtualFinger m_Finger = i_Finger;
+    private int m_TapFramesLeft;
+
+    public void Apply(AutoplayIntent i_Intent)
+    {
+        if (m_TapFramesLeft > 0)
+        {
+            if (--m_TapFramesLeft == 0)
+            {
+                m_Finger.Release();
+            }
+
+            return;
+        }
+
+        switch (i_Intent.Action)
+        {
+            case eAutoplayAction.Hold:
+                if (!m_Finger.IsDown || m_Finger.Position != i_Intent.Point)
+                {
+                    m_Finger.Press(i_Intent.Point);
+                }
+
+                break;
+            case eAutoplayAction.Release:
+                if (m_Finger.IsDown)
+                {
+                    m_Finger.Release();
+                }
+
+                break;
+            case eAutoplayAction.Tap:
+                m_Finger.Press(i_Intent.Point);
+                m_TapFramesLeft = k_TapFrames;
+                break;
+        }
+    }
+
+    /// <summary>Forgets a tap in progress (the caller took the finger over).</summary>
+    public void CancelTap() => m_TapFramesLeft = 0;
+}

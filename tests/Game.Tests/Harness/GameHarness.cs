@@ -30,7 +30,7 @@ public sealed class GameHarness : IDisposable
     private readonly VirtualFinger m_Finger;
     private AutoplayPolicy? m_Policy;
     private bool m_Autoplaying;
-    private int m_TapFramesLeft;
+    private readonly AutoplayFinger m_Autoplay;
     private bool m_Disposed;
 
     /// <param name="i_Options">Seed, store contents, configuration changes; null for the shipped game.</param>
@@ -72,6 +72,7 @@ public sealed class GameHarness : IDisposable
         Loop.Input.SetScreen((int)k_ScreenSize.X, (int)k_ScreenSize.Y, 420f);
         Camera.SetScreenSize((int)k_ScreenSize.X, (int)k_ScreenSize.Y);
         m_Finger = new VirtualFinger(Loop, 0, k_FrameSeconds);
+        m_Autoplay = new AutoplayFinger(m_Finger);
         Record = new GameRunRecord();
     }
 
@@ -175,7 +176,7 @@ public sealed class GameHarness : IDisposable
     /// <summary>Puts the finger down at a screen point (pixels, origin bottom-left); seen by the next frame.</summary>
     public GameHarness Press(Vector2 i_ScreenPoint)
     {
-        m_TapFramesLeft = 0;
+        m_Autoplay.CancelTap();
         m_Finger.Press(i_ScreenPoint);
         return this;
     }
@@ -194,7 +195,7 @@ public sealed class GameHarness : IDisposable
     /// <summary>Lifts the finger; seen by the next frame.</summary>
     public GameHarness Release()
     {
-        m_TapFramesLeft = 0;
+        m_Autoplay.CancelTap();
         m_Finger.Release();
         return this;
     }
@@ -247,53 +248,12 @@ public sealed class GameHarness : IDisposable
 
     private void Frame()
     {
-        if (m_Autoplaying && m_Policy is not null)
-        {
-            ApplyPolicy(m_Policy.Next(Loop, m_Finger.IsDown));
-        }
-        else if (m_TapFramesLeft > 0 && --m_TapFramesLeft == 0)
-        {
-            m_Finger.Release();
-        }
+        // Without the policy a tap started by it still lifts on time.
+        m_Autoplay.Apply(m_Autoplaying && m_Policy is not null ? m_Policy.Next(Loop, m_Finger.IsDown) : default);
 
         Loop.Tick(k_FrameSeconds);
         Mediation.Advance(k_FrameSeconds);
         Frames++;
-    }
-
-    private void ApplyPolicy(AutoplayIntent i_Intent)
-    {
-        if (m_TapFramesLeft > 0)
-        {
-            if (--m_TapFramesLeft == 0)
-            {
-                m_Finger.Release();
-            }
-
-            return;
-        }
-
-        switch (i_Intent.Action)
-        {
-            case eAutoplayAction.Hold:
-                if (!m_Finger.IsDown || m_Finger.Position != i_Intent.Point)
-                {
-                    m_Finger.Press(i_Intent.Point);
-                }
-
-                break;
-            case eAutoplayAction.Release:
-                if (m_Finger.IsDown)
-                {
-                    m_Finger.Release();
-                }
-
-                break;
-            case eAutoplayAction.Tap:
-                m_Finger.Press(i_Intent.Point);
-                m_TapFramesLeft = 3;
-                break;
-        }
     }
 
     private static int FramesFor(float i_Seconds) => (int)Math.Ceiling((i_Seconds / k_FrameSeconds) - 1e-6);
