@@ -146,6 +146,10 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
             return true;
         }
 
+        /// <summary>
+        /// Stops the decoder without waiting for it: ending the process and its reader thread takes milliseconds
+        /// (more on a busy machine), so that happens on a worker thread rather than in the frame that stopped the clip.
+        /// </summary>
         public void Dispose()
         {
             if (m_Disposed)
@@ -154,6 +158,12 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
             }
 
             m_Disposed = true;
+            m_Taken.Release();
+            ThreadPool.UnsafeQueueUserWorkItem(static i_Source => i_Source.Shutdown(), this, false);
+        }
+
+        private void Shutdown()
+        {
             try
             {
                 if (!m_Process.HasExited)
@@ -161,12 +171,11 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
                     m_Process.Kill(true);
                 }
             }
-            catch (InvalidOperationException)
+            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
             {
-                // Already gone.
+                // Already gone, or past the point of being stopped: either way it is not ours to wait for.
             }
 
-            m_Taken.Release();
             m_Reader.Join(TimeSpan.FromSeconds(2));
             m_Process.Dispose();
         }
