@@ -46,6 +46,7 @@ public class CharacterHealth : Behaviour
     private Action? m_OnGameReset;
     private readonly WaitForSeconds m_ReviveWait = new(k_ReviveDelay);
     private Routine? m_Revive;
+    private ReviveSteps? m_ReviveSteps;
 
     public override void SetRefs()
     {
@@ -171,7 +172,7 @@ public class CharacterHealth : Behaviour
             part.AddForce(m_AddForceForward * away * part.Mass, eForceMode.Impulse);
         }
 
-        m_Revive = StartRoutine(ReviveCharacter());
+        m_Revive = StartRoutine(NextReviveSteps());
     }
 
     /// <summary>Keeps the thrown parts tumbling; kinematic parts ignore it.</summary>
@@ -192,9 +193,69 @@ public class CharacterHealth : Behaviour
     public IEnumerator ReviveCharacter()
     {
         yield return m_ReviveWait;
+        FinishRevive();
+    }
+
+    private void FinishRevive()
+    {
         m_Revive = null;
         m_CharacterMovement?.CharacterResetToBike();
         ResetRagdoll();
+    }
+
+    /// <summary>
+    /// The steps of <see cref="ReviveCharacter"/> for the next fall, reused from fall to fall so that a fall allocates
+    /// nothing; a new one only while the last one may still be waiting in a routine.
+    /// </summary>
+    private ReviveSteps NextReviveSteps()
+    {
+        if (m_ReviveSteps is null || m_ReviveSteps.IsWaiting)
+        {
+            m_ReviveSteps = new ReviveSteps(this);
+        }
+
+        m_ReviveSteps.Restart();
+        return m_ReviveSteps;
+    }
+
+    /// <summary><see cref="ReviveCharacter"/> written out as a restartable routine body.</summary>
+    private sealed class ReviveSteps(CharacterHealth i_Owner) : IEnumerator
+    {
+        private int m_Step;
+
+        /// <summary>Yielded the wait and not yet resumed (or dropped by <see cref="Abandon"/>).</summary>
+        public bool IsWaiting => m_Step == 1;
+
+        public object? Current { get; private set; }
+
+        public void Restart()
+        {
+            m_Step = 0;
+            Current = null;
+        }
+
+        /// <summary>Its routine was stopped: it will not resume.</summary>
+        public void Abandon() => m_Step = 2;
+
+        public bool MoveNext()
+        {
+            switch (m_Step)
+            {
+                case 0:
+                    m_Step = 1;
+                    Current = i_Owner.m_ReviveWait;
+                    return true;
+                case 1:
+                    m_Step = 2;
+                    Current = null;
+                    i_Owner.FinishRevive();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
     }
 
     /// <summary>
@@ -207,6 +268,7 @@ public class CharacterHealth : Behaviour
         {
             StopRoutine(m_Revive);
             m_Revive = null;
+            m_ReviveSteps?.Abandon();
 
             // The dropped return would have made the bike's body dynamic again; the reset does it instead, and
             // puts the body where the transform is (the movement's reset may already have moved it).

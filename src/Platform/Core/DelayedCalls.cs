@@ -1,38 +1,60 @@
 namespace Platform;
 
-/// <summary>Handle of a delayed or repeating call.</summary>
-public sealed class DelayedCall
+/// <summary>
+/// Handle of a delayed or repeating call. The scheduler reuses its entries once their call is over, so a handle
+/// kept after that reads as not pending and cancelling it does nothing.
+/// </summary>
+public readonly struct DelayedCall
+{
+    private readonly DelayedCallEntry? m_Entry;
+    private readonly int m_Generation;
+
+    internal DelayedCall(DelayedCallEntry i_Entry)
+    {
+        m_Entry = i_Entry;
+        m_Generation = i_Entry.m_Generation;
+    }
+
+    public bool IsPending => m_Entry is not null && m_Entry.m_Generation == m_Generation && m_Entry.m_Action is not null;
+
+    /// <summary>Cancels the call (safe to call more than once, and after the call is over).</summary>
+    public void Cancel()
+    {
+        if (m_Entry is not null && m_Entry.m_Generation == m_Generation)
+        {
+            m_Entry.m_Action = null;
+        }
+    }
+}
+
+/// <summary>One scheduled call; pooled, its generation counts its uses.</summary>
+internal sealed class DelayedCallEntry
 {
     internal Behaviour? m_Owner;
     internal Action? m_Action;
     internal double m_Due;
     internal float m_Interval;
     internal bool m_Realtime;
-
-    public bool IsPending => m_Action is not null;
-
-    /// <summary>Cancels the call (safe to call more than once).</summary>
-    public void Cancel() => m_Action = null;
+    internal int m_Generation;
 }
 
 /// <summary>Delayed and repeating calls, run each frame after the routines.</summary>
 internal sealed class DelayedCallScheduler(GameLoop i_Loop)
 {
-    private readonly List<DelayedCall> m_Calls = new(32);
-    private readonly List<DelayedCall> m_Added = new(8);
+    private readonly List<DelayedCallEntry> m_Calls = new(32);
+    private readonly List<DelayedCallEntry> m_Added = new(8);
+    private readonly Stack<DelayedCallEntry> m_Pool = new(8);
 
     public DelayedCall Add(Behaviour? i_Owner, Action i_Action, float i_Delay, float i_Interval, bool i_Realtime)
     {
-        var call = new DelayedCall
-        {
-            m_Owner = i_Owner,
-            m_Action = i_Action,
-            m_Interval = i_Interval,
-            m_Realtime = i_Realtime,
-            m_Due = (i_Realtime ? Time.s_UnscaledTime : Time.s_Time) + Math.Max(0f, i_Delay),
-        };
+        DelayedCallEntry call = m_Pool.Count > 0 ? m_Pool.Pop() : new DelayedCallEntry();
+        call.m_Owner = i_Owner;
+        call.m_Action = i_Action;
+        call.m_Interval = i_Interval;
+        call.m_Realtime = i_Realtime;
+        call.m_Due = (i_Realtime ? Time.s_UnscaledTime : Time.s_Time) + Math.Max(0f, i_Delay);
         m_Added.Add(call);
-        return call;
+        return new DelayedCall(call);
     }
 
     public void Cancel(Behaviour i_Owner, Action? i_Action)
@@ -43,7 +65,7 @@ internal sealed class DelayedCallScheduler(GameLoop i_Loop)
 
     public bool IsPending(Behaviour i_Owner, Action i_Action)
     {
-        foreach (DelayedCall c in m_Calls)
+        foreach (DelayedCallEntry c in m_Calls)
         {
             if (c.m_Owner == i_Owner && c.m_Action == i_Action)
             {
@@ -51,7 +73,7 @@ internal sealed class DelayedCallScheduler(GameLoop i_Loop)
             }
         }
 
-        foreach (DelayedCall c in m_Added)
+        foreach (DelayedCallEntry c in m_Added)
         {
             if (c.m_Owner == i_Owner && c.m_Action == i_Action)
             {
@@ -62,11 +84,11 @@ internal sealed class DelayedCallScheduler(GameLoop i_Loop)
         return false;
     }
 
-    private static void CancelIn(List<DelayedCall> i_List, Behaviour i_Owner, Action? i_Action)
+    private static void CancelIn(List<DelayedCallEntry> i_List, Behaviour i_Owner, Action? i_Action)
     {
         for (int i = 0; i < i_List.Count; i++)
         {
-            DelayedCall c = i_List[i];
+            DelayedCallEntry c = i_List[i];
             if (c.m_Owner == i_Owner && (i_Action is null || c.m_Action == i_Action))
             {
                 c.m_Action = null;
@@ -85,7 +107,7 @@ internal sealed class DelayedCallScheduler(GameLoop i_Loop)
         bool removed = false;
         for (int i = 0; i < m_Calls.Count; i++)
         {
-            DelayedCall c = m_Calls[i];
+            DelayedCallEntry c = m_Calls[i];
             Action? action = c.m_Action;
             if (action is null)
             {
@@ -121,7 +143,24 @@ internal sealed class DelayedCallScheduler(GameLoop i_Loop)
 
         if (removed)
         {
-            m_Calls.RemoveAll(static i_Call => i_Call.m_Action is null);
+            // Over or cancelled: out of the list (order kept) and back to the pool, its old handles void.
+            int write = 0;
+            for (int read = 0; read < m_Calls.Count; read++)
+            {
+                DelayedCallEntry c = m_Calls[read];
+                if (c.m_Action is null)
+                {
+                    c.m_Owner = null;
+                    c.m_Generation++;
+                    m_Pool.Push(c);
+                }
+                else
+                {
+                    m_Calls[write++] = c;
+                }
+            }
+
+            m_Calls.RemoveRange(write, m_Calls.Count - write);
         }
     }
 }

@@ -24,6 +24,7 @@ public abstract partial class Collider : Component
     internal PhysicsWorld? m_World;
     internal RigidBodyShape? m_Shape;
     internal Jitter2.Dynamics.RigidBody? m_StaticBody;
+    internal Jitter2.Dynamics.RigidBody? m_ParkedStaticBody;
     internal Rigidbody? m_Host;
     internal int m_RegisterOrder;
     internal bool m_Awake;
@@ -32,6 +33,13 @@ public abstract partial class Collider : Component
     internal Transform? m_ResolvedParent;
     internal Vector3 m_SyncedPosition;
     internal Quaternion m_SyncedRotation;
+
+    // The last shapes built, kept while the collider is out of the world: a collider that leaves and comes back
+    // with the same geometry, scale and placement gets the same engine shapes again instead of new ones.
+    private RigidBodyShape? m_CoreShape;
+    private Vector3 m_CoreScale;
+    private Quaternion m_CoreRotation;
+    private TransformedShape? m_PlacedShape;
 
     /// <summary>A disabled collider is out of the world (immediately).</summary>
     public bool Enabled
@@ -113,6 +121,54 @@ public abstract partial class Collider : Component
     /// <summary>Rebuilds the simulated shape after a property change.</summary>
     protected void ShapeChanged() => m_World?.Rebuild(this);
 
+    /// <summary>Rebuilds the simulated shape after a change of its geometry (size, radius, ...): the kept shapes are dropped.</summary>
+    protected void GeometryChanged()
+    {
+        m_CoreShape = null;
+        m_PlacedShape = null;
+        ShapeChanged();
+    }
+
+    /// <summary>
+    /// The shape in its own frame for the given absolute scale (see <see cref="CreateShape"/>): the kept one when
+    /// the geometry and the scale are unchanged and it is in no body, else a new one.
+    /// </summary>
+    internal RigidBodyShape CoreShape(Vector3 i_AbsScale, out Quaternion i_LocalRotation)
+    {
+        if (m_CoreShape is null || m_CoreShape.RigidBody is not null || !SameBits(m_CoreScale, i_AbsScale))
+        {
+            m_CoreShape = CreateShape(i_AbsScale, out m_CoreRotation);
+            m_CoreScale = i_AbsScale;
+        }
+
+        i_LocalRotation = m_CoreRotation;
+        return m_CoreShape;
+    }
+
+    /// <summary>
+    /// The core shape placed at an offset and rotation in its host's frame: the kept one, moved to the new placement,
+    /// when it wraps the same core and is in no body, else a new one.
+    /// </summary>
+    internal RigidBodyShape PlacedShape(RigidBodyShape i_Core, JVector i_Translation, JMatrix i_Orientation)
+    {
+        if (m_PlacedShape is null || m_PlacedShape.RigidBody is not null || m_PlacedShape.OriginalShape != i_Core)
+        {
+            m_PlacedShape = new TransformedShape(i_Core, i_Translation, i_Orientation);
+        }
+        else
+        {
+            m_PlacedShape.Translation = i_Translation;
+            m_PlacedShape.Transformation = i_Orientation;
+        }
+
+        return m_PlacedShape;
+    }
+
+    private static bool SameBits(Vector3 i_A, Vector3 i_B)
+        => BitConverter.SingleToInt32Bits(i_A.X) == BitConverter.SingleToInt32Bits(i_B.X)
+            && BitConverter.SingleToInt32Bits(i_A.Y) == BitConverter.SingleToInt32Bits(i_B.Y)
+            && BitConverter.SingleToInt32Bits(i_A.Z) == BitConverter.SingleToInt32Bits(i_B.Z);
+
     internal Rigidbody? FindBody()
     {
         for (Transform? t = m_GameObject?.Transform; t is not null; t = t.Parent)
@@ -171,7 +227,7 @@ public sealed class BoxCollider : Collider
             if (m_Size != value)
             {
                 m_Size = value;
-                ShapeChanged();
+                GeometryChanged();
             }
         }
     }
@@ -199,7 +255,7 @@ public sealed class SphereCollider : Collider
             if (m_Radius != value)
             {
                 m_Radius = value;
-                ShapeChanged();
+                GeometryChanged();
             }
         }
     }
@@ -233,7 +289,7 @@ public sealed class CapsuleCollider : Collider
             if (m_Radius != value)
             {
                 m_Radius = value;
-                ShapeChanged();
+                GeometryChanged();
             }
         }
     }
@@ -246,7 +302,7 @@ public sealed class CapsuleCollider : Collider
             if (m_Height != value)
             {
                 m_Height = value;
-                ShapeChanged();
+                GeometryChanged();
             }
         }
     }
@@ -259,7 +315,7 @@ public sealed class CapsuleCollider : Collider
             if (m_Direction != value)
             {
                 m_Direction = value;
-                ShapeChanged();
+                GeometryChanged();
             }
         }
     }

@@ -127,6 +127,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             c.m_Shape = null;
             c.m_StaticBody = null;
+            c.m_ParkedStaticBody = null;
             c.m_Host = null;
             c.m_World = null;
         }
@@ -134,6 +135,7 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (Rigidbody r in m_Rigidbodies)
         {
             r.m_Body = null;
+            r.m_ParkedBody = null;
             r.m_Colliders.Clear();
             r.m_World = null;
         }
@@ -192,6 +194,11 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         m_TopologyVersion++;
+        if (i_Body.m_ParkedBody is { } parked)
+        {
+            m_World.Remove(parked);
+            i_Body.m_ParkedBody = null;
+        }
     }
 
     internal void Register(Collider i_Collider)
@@ -222,6 +229,11 @@ public sealed partial class PhysicsWorld : IDisposable
             m_AwakeColliders.Remove(i_Collider);
         }
 
+        if (i_Collider.m_ParkedStaticBody is { } parked)
+        {
+            m_World.Remove(parked);
+            i_Collider.m_ParkedStaticBody = null;
+        }
     }
 
     /// <summary>Puts a registered body back on the list each step looks at (its object became active, or it was pushed).</summary>
@@ -337,7 +349,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private void CreateBody(Rigidbody i_Body)
     {
         Transform t = i_Body.Transform;
-        JBody body = m_World.CreateRigidBody();
+        JBody? parked = i_Body.m_ParkedBody;
+        JBody body = parked ?? m_World.CreateRigidBody();
+        i_Body.m_ParkedBody = null;
         body.Tag = i_Body;
         body.Damping = (0f, 0f);
         body.AffectedByGravity = false;
@@ -349,6 +363,14 @@ public sealed partial class PhysicsWorld : IDisposable
         i_Body.m_SyncedPosition = t.Position;
         i_Body.m_SyncedRotation = t.Rotation;
         i_Body.ApplyMotion();
+        if (parked is not null)
+        {
+            // Back from parking: still, like a new body, and awake from the next step on.
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.SetActivationState(true);
+        }
+
         i_Body.UpdateMass();
         if (!i_Body.IsKinematic)
         {
@@ -373,7 +395,11 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         i_Body.StoreVelocities(ToNumerics(body.Velocity), ToNumerics(body.AngularVelocity));
-        m_World.Remove(body);
+
+        // Parked instead of removed: without shapes and static it takes no part in the simulation, and the next
+        // time the body enters the world it comes back with the engine's bookkeeping for it already in place.
+        body.MotionType = MotionType.Static;
+        i_Body.m_ParkedBody = body;
         i_Body.m_Body = null;
         m_Simulated.Remove(i_Body);
         m_TopologyVersion++;
@@ -393,7 +419,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         Transform ct = i_Collider.Transform;
         Transform host = i_Body?.Transform ?? ct;
-        RigidBodyShape core = i_Collider.CreateShape(Vector3.Abs(ct.LossyScale), out Quaternion coreRotation);
+        RigidBodyShape core = i_Collider.CoreShape(Vector3.Abs(ct.LossyScale), out Quaternion coreRotation);
 
         // Place the shape in the host's frame: the collider's centre and orientation relative to the host object.
         Quaternion hostRotation = host.Rotation;
@@ -406,7 +432,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             JMatrix m = rotated ? JMatrix.CreateFromQuaternion(ToJitter(rotation)) : JMatrix.Identity;
             JVector translation = ToJitter(offset);
-            shape = new TransformedShape(core, translation, m);
+            shape = i_Collider.PlacedShape(core, translation, m);
         }
 
         if (i_Body is not null)
@@ -417,7 +443,8 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         else
         {
-            JBody body = m_World.CreateRigidBody();
+            JBody body = i_Collider.m_ParkedStaticBody ?? m_World.CreateRigidBody();
+            i_Collider.m_ParkedStaticBody = null;
             body.Tag = i_Collider;
             body.MotionType = MotionType.Static;
             body.Friction = DefaultFriction;
@@ -443,9 +470,11 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         m_ShapeOwners.Remove(shape.ShapeId);
-        if (i_Collider.m_StaticBody is not null)
+        if (i_Collider.m_StaticBody is { } staticBody)
         {
-            m_World.Remove(i_Collider.m_StaticBody);
+            // The shapeless static body waits on the collider for its next attach (it touches nothing meanwhile).
+            staticBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            i_Collider.m_ParkedStaticBody = staticBody;
             i_Collider.m_StaticBody = null;
         }
         else if (i_Collider.m_Host is { } body)

@@ -35,6 +35,9 @@ public sealed class Rigidbody : Component
     internal int m_Depth;
     internal PhysicsWorld? m_World;
     internal JBody? m_Body;
+
+    /// <summary>The engine body kept (static, shapeless) while this body is out of the world, for its return.</summary>
+    internal JBody? m_ParkedBody;
     internal readonly List<Collider> m_Colliders = new(2);
     internal Vector3 m_SyncedPosition;
     internal Quaternion m_SyncedRotation;

@@ -1,5 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Platform;
 
@@ -17,6 +19,11 @@ namespace Platform;
 /// <see cref="DamagedFileMovedTo"/>; the store then starts empty, so every reader gets its default. A file is never
 /// silently overwritten. All SQL is parameterised. Thread-safe; the game calls it from the game thread.
 /// </para>
+/// <para>
+/// Writes allocate nothing: the upsert is one statement prepared at open and run through SQLite's own interface
+/// (bind, step, reset), with the text encoded into a buffer that is kept. It is the same autocommit statement as
+/// any other, so each write is still a transaction committed and synced before the setter returns.
+/// </para>
 /// </summary>
 public sealed class KeyValueStore : IDisposable
 {
@@ -28,16 +35,25 @@ public sealed class KeyValueStore : IDisposable
     private const int k_SqliteCorrupt = 11;
     private const int k_SqliteNotADatabase = 26;
 
+    /// <summary>How long a write waits for a lock held by another connection to the file.</summary>
+    private const int k_BusyTimeoutMs = 30_000;
+
+    private const string k_UpsertSql = "INSERT INTO kv (key, type, value) VALUES ($key, $type, $value) "
+        + "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
+
     private static readonly object s_DefaultLock = new();
     private static KeyValueStore? s_Default;
 
     private readonly object m_Lock = new();
     private readonly Dictionary<string, Entry> m_Values = new(StringComparer.Ordinal);
     private readonly SqliteConnection m_Connection;
-    private readonly SqliteCommand m_Upsert;
-    private readonly SqliteParameter m_UpsertKey;
-    private readonly SqliteParameter m_UpsertType;
-    private readonly SqliteParameter m_UpsertValue;
+    private readonly sqlite3 m_Database;
+    private readonly sqlite3_stmt m_Upsert;
+    private readonly int m_UpsertKey;
+    private readonly int m_UpsertType;
+    private readonly int m_UpsertValue;
+    private byte[] m_KeyUtf8 = new byte[64];
+    private byte[] m_ValueUtf8 = new byte[64];
     private readonly SqliteCommand m_Delete;
     private readonly SqliteParameter m_DeleteKey;
     private readonly SqliteCommand m_DeleteAll;
@@ -49,14 +65,12 @@ public sealed class KeyValueStore : IDisposable
         FilePath = i_Path;
         DamagedFileMovedTo = i_DamagedFileMovedTo;
 
-        m_Upsert = m_Connection.CreateCommand();
-        m_Upsert.CommandText = "INSERT INTO kv (key, type, value) VALUES ($key, $type, $value) "
-            + "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
-        m_UpsertKey = m_Upsert.Parameters.Add("$key", SqliteType.Text);
-        m_UpsertType = m_Upsert.Parameters.Add("$type", SqliteType.Integer);
-        // No declared type: each value binds as what it is (integer or text).
-        m_UpsertValue = m_Upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-        m_Upsert.Prepare();
+        m_Database = m_Connection.Handle ?? throw new InvalidOperationException("The settings store's connection is not open.");
+        SqliteException.ThrowExceptionForRC(raw.sqlite3_busy_timeout(m_Database, k_BusyTimeoutMs), m_Database);
+        SqliteException.ThrowExceptionForRC(raw.sqlite3_prepare_v2(m_Database, k_UpsertSql, out m_Upsert), m_Database);
+        m_UpsertKey = raw.sqlite3_bind_parameter_index(m_Upsert, "$key");
+        m_UpsertType = raw.sqlite3_bind_parameter_index(m_Upsert, "$type");
+        m_UpsertValue = raw.sqlite3_bind_parameter_index(m_Upsert, "$value");
 
         m_Delete = m_Connection.CreateCommand();
         m_Delete.CommandText = "DELETE FROM kv WHERE key = $key";
@@ -199,17 +213,17 @@ public sealed class KeyValueStore : IDisposable
     }
 
     /// <summary>Stores an integer; committed to the file before it returns.</summary>
-    public void SetInt(string i_Key, int i_Value) => Write(i_Key, new Entry(k_TypeInt, i_Value, 0f, null), i_Value);
+    public void SetInt(string i_Key, int i_Value) => Write(i_Key, new Entry(k_TypeInt, i_Value, 0f, null));
 
     /// <summary>Stores a float (its exact bits, so NaN and -0 survive); committed to the file before it returns.</summary>
     public void SetFloat(string i_Key, float i_Value)
-        => Write(i_Key, new Entry(k_TypeFloat, 0, i_Value, null), (long)BitConverter.SingleToInt32Bits(i_Value));
+        => Write(i_Key, new Entry(k_TypeFloat, 0, i_Value, null));
 
     /// <summary>Stores a string; committed to the file before it returns.</summary>
     public void SetString(string i_Key, string i_Value)
     {
         ArgumentNullException.ThrowIfNull(i_Value);
-        Write(i_Key, new Entry(k_TypeString, 0, 0f, i_Value), i_Value);
+        Write(i_Key, new Entry(k_TypeString, 0, 0f, i_Value));
     }
 
     public void DeleteKey(string i_Key)
@@ -249,7 +263,7 @@ public sealed class KeyValueStore : IDisposable
             }
 
             m_Disposed = true;
-            m_Upsert.Dispose();
+            m_Upsert.Dispose(); // finalizes the statement before the connection closes
             m_Delete.Dispose();
             m_DeleteAll.Dispose();
             m_Connection.Dispose();
@@ -261,19 +275,59 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    private void Write(string i_Key, Entry i_Entry, object i_DbValue)
+    private void Write(string i_Key, Entry i_Entry)
     {
         ArgumentNullException.ThrowIfNull(i_Key);
         lock (m_Lock)
         {
             ThrowIfDisposed();
-            m_UpsertKey.Value = i_Key;
-            m_UpsertType.Value = i_Entry.Type;
-            m_UpsertValue.Value = i_DbValue;
-            m_Upsert.ExecuteNonQuery();
+            try
+            {
+                Check(BindText(m_UpsertKey, i_Key, ref m_KeyUtf8));
+                Check(raw.sqlite3_bind_int(m_Upsert, m_UpsertType, i_Entry.Type));
+                // The value binds as what it is: an integer (a float as its exact bits) or text.
+                Check(i_Entry.Type switch
+                {
+                    k_TypeInt => raw.sqlite3_bind_int64(m_Upsert, m_UpsertValue, i_Entry.Int),
+                    k_TypeFloat => raw.sqlite3_bind_int64(m_Upsert, m_UpsertValue, BitConverter.SingleToInt32Bits(i_Entry.Float)),
+                    _ => BindText(m_UpsertValue, i_Entry.String!, ref m_ValueUtf8),
+                });
+
+                // Autocommit: SQLITE_DONE means the transaction is committed (and synced: synchronous=FULL).
+                int done = raw.sqlite3_step(m_Upsert);
+                if (done != raw.SQLITE_DONE)
+                {
+                    Check(done);
+                    throw new SqliteException($"Settings store write of '{i_Key}' did not complete (result {done}).", done);
+                }
+            }
+            finally
+            {
+                raw.sqlite3_reset(m_Upsert);
+            }
+
             m_Values[i_Key] = i_Entry;
         }
     }
+
+    /// <summary>Binds text as UTF-8 from a kept buffer (grown when a longer text comes).</summary>
+    private int BindText(int i_Index, string i_Text, ref byte[] i_Buffer)
+    {
+        int length = Encoding.UTF8.GetByteCount(i_Text);
+        if (i_Buffer.Length < length + 1)
+        {
+            i_Buffer = new byte[Math.Max(length + 1, i_Buffer.Length * 2)];
+        }
+
+        Encoding.UTF8.GetBytes(i_Text, i_Buffer);
+
+        // An empty span would reach SQLite as a null pointer, which binds NULL instead of empty text.
+        return length == 0
+            ? raw.sqlite3_bind_text(m_Upsert, i_Index, "")
+            : raw.sqlite3_bind_text(m_Upsert, i_Index, i_Buffer.AsSpan(0, length));
+    }
+
+    private void Check(int i_Result) => SqliteException.ThrowExceptionForRC(i_Result, m_Database);
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(m_Disposed, this);
 

@@ -154,6 +154,33 @@ public sealed class TimeAndRoutineTests
         Assert.Equal(1, once);
     }
 
+    /// <summary>Finished calls are reused for new ones: a handle kept from an old call must not reach the new call.</summary>
+    [Fact]
+    public void A_handle_kept_after_its_call_is_over_neither_reports_nor_cancels_a_later_call()
+    {
+        using var fx = new LoopFixture();
+        Host host = new GameObject("h").AddComponent<Host>();
+        int first = 0, second = 0, third = 0;
+        DelayedCall ran = host.Invoke(() => first++, 0.1f);
+        DelayedCall cancelled = host.Invoke(() => first += 10, 0.1f);
+        Assert.True(ran.IsPending);
+        cancelled.Cancel();
+        Assert.False(cancelled.IsPending);
+        fx.Step(10);
+        Assert.Equal(1, first);
+        Assert.False(ran.IsPending);
+
+        DelayedCall later = host.Invoke(() => second++, 0.1f);
+        DelayedCall laterToo = host.Invoke(() => third++, 0.1f);
+        ran.Cancel();
+        cancelled.Cancel();
+        Assert.True(later.IsPending);
+        Assert.True(laterToo.IsPending);
+        fx.Step(10);
+        Assert.Equal((1, 1, 1), (first, second, third));
+        Assert.False(default(DelayedCall).IsPending);
+    }
+
     [Fact]
     public void Destroying_the_owner_cancels_its_calls()
     {

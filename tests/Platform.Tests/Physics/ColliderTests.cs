@@ -93,6 +93,72 @@ public sealed class ColliderTests
         Assert.Equal(2f, box.GetComponent<BoxCollider>()!.Bounds.Size.Y, 2);
     }
 
+    /// <summary>
+    /// A body leaves the world with its object, its collider's geometry, centre or scale may change meanwhile, and it
+    /// comes back (its engine body and shapes are kept for the return): it rests as its collider now is.
+    /// </summary>
+    [Theory]
+    [InlineData("none", 0.25f)]
+    [InlineData("radius", 0.75f)]
+    [InlineData("centre", 0f)]
+    [InlineData("scale", 0.5f)]
+    public void A_body_back_in_the_world_rests_on_its_current_collider(string i_Change, float i_RestHeight)
+    {
+        using var fx = new PhysicsFixture();
+        PhysicsFixture.Ground();
+        var go = new GameObject("Ball");
+        go.Transform.Position = new Vector3(0f, 0.25f, 0f);
+        SphereCollider sphere = go.AddComponent<SphereCollider>();
+        sphere.Radius = 0.5f;
+        sphere.Center = new Vector3(0f, 0.25f, 0f);
+        Rigidbody body = go.AddComponent<Rigidbody>();
+        body.Constraints = eRigidbodyConstraints.FreezeRotation;
+        fx.Steps(30);
+        Assert.Equal(0.25f, go.Transform.Position.Y, 2);
+
+        for (int visit = 0; visit < 2; visit++)
+        {
+            go.SetActive(false);
+            fx.Steps(3);
+            Assert.False(body.IsInWorld);
+            Assert.False(sphere.IsInWorld);
+            if (visit == 1)
+            {
+                switch (i_Change)
+                {
+                    case "radius": sphere.Radius = 1f; break;
+                    case "centre": sphere.Center = new Vector3(0f, 0.5f, 0f); break;
+                    case "scale": go.Transform.LocalScale = new Vector3(2f); break;
+                }
+            }
+
+            go.SetActive(true);
+            fx.Steps(60);
+            Assert.True(body.IsInWorld);
+            Assert.Equal(visit == 1 ? i_RestHeight : 0.25f, go.Transform.Position.Y, 0.03f);
+            Assert.True(body.Velocity.Length() < 0.05f, $"still moving at {body.Velocity}");
+        }
+    }
+
+    [Fact]
+    public void Static_ground_taken_out_and_put_back_holds_a_body_again()
+    {
+        using var fx = new PhysicsFixture();
+        BoxCollider ground = PhysicsFixture.Ground();
+        Rigidbody ball = PhysicsFixture.Sphere("Ball", new Vector3(0f, 0.5f, 0f));
+        fx.Steps(10);
+        ground.GameObject.SetActive(false);
+        fx.Steps(10);
+        Assert.True(ball.Transform.Position.Y < 0.4f);
+
+        ball.Transform.Position = new Vector3(0f, 2f, 0f);
+        ball.Velocity = Vector3.Zero;
+        ground.GameObject.SetActive(true);
+        fx.Steps(80);
+        Assert.True(ground.IsInWorld);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+    }
+
     [Fact]
     public void A_flat_box_on_a_body_still_simulates()
     {
