@@ -128,13 +128,16 @@ public sealed class WindowLifecycleTests
     /// <summary>Presses F12 in the focused window until the game's own screenshot file appears, and reads it.</summary>
     private static Png PressScreenshotKey(WindowManagerSession i_Desktop, RunningExecutable i_Game, string i_Window, string i_Folder)
     {
-        // The focus follows the pointer in twm and arrives a moment after the request: a key pressed before it goes
-        // nowhere, so the press is repeated until the picture is there.
-        for (int attempt = 0; attempt < 8; attempt++)
+        // The key is held as a finger holds it, a tenth of a second: a press and release that the game reads in one
+        // go would never be seen down. The focus arrives a moment after the request, and a key pressed before it
+        // goes nowhere, so the press is repeated until the picture is there.
+        for (int attempt = 0; attempt < 6; attempt++)
         {
             i_Desktop.Xdotool("windowfocus", i_Window);
-            Thread.Sleep(400);
-            i_Desktop.Xdotool("key", "F12");
+            Thread.Sleep(300);
+            i_Desktop.Xdotool("keydown", "F12");
+            Thread.Sleep(100);
+            i_Desktop.Xdotool("keyup", "F12");
             var waited = Stopwatch.StartNew();
             while (waited.Elapsed < TimeSpan.FromSeconds(2))
             {
