@@ -17,7 +17,7 @@ namespace Bench.Groups;
 /// </summary>
 public sealed class GameBench : IBenchGroup
 {
-    private const int k_WarmRaces = 2;
+    private const int k_WarmRaces = 4;
 
     /// <summary>Races timed after the warm-up; the median rate is reported.</summary>
     private const int k_Races = 5;

@@ -9,8 +9,9 @@ public enum eSpace
 }
 
 /// <summary>
-/// Position, rotation and scale of an object, relative to its parent. World values are computed
-/// through the parent chain on request (scale is applied per axis, without shear).
+/// Position, rotation and scale of an object, relative to its parent. World values are composed through the
+/// parent chain when first asked after a change of this transform or a parent, and kept until the next change
+/// (points go through the composed matrix, so scale applies per axis at each level).
 /// </summary>
 public partial class Transform : Component
 {
@@ -19,6 +20,13 @@ public partial class Transform : Component
     private Vector3 m_LocalPosition;
     private Quaternion m_LocalRotation = Quaternion.Identity;
     private Vector3 m_LocalScale = Vector3.One;
+
+    // World pose, valid while m_WorldValid; a change clears the flag here and below (a valid transform
+    // always has a valid parent, so clearing can stop at one already cleared).
+    private bool m_WorldValid;
+    private Matrix4x4 m_LocalToWorld;
+    private Quaternion m_WorldRotation;
+    private Vector3 m_WorldScale;
 
     /// <summary>Raised flag for anything that syncs from the transform (physics bodies); set on every change of this or a parent.</summary>
     public bool HasChanged { get; set; }
@@ -84,13 +92,23 @@ public partial class Transform : Component
 
     public Vector3 Position
     {
-        get => m_Parent is null ? m_LocalPosition : m_Parent.TransformPoint(m_LocalPosition);
+        get => m_Parent is null ? m_LocalPosition : World().Translation;
         set => LocalPosition = m_Parent is null ? value : m_Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => m_Parent is null ? m_LocalRotation : m_Parent.Rotation * m_LocalRotation;
+        get
+        {
+            if (m_Parent is null)
+            {
+                return m_LocalRotation;
+            }
+
+            World();
+            return m_WorldRotation;
+        }
+
         set => LocalRotation = m_Parent is null ? value : Quaternion.Inverse(m_Parent.Rotation) * value;
     }
 
@@ -101,7 +119,19 @@ public partial class Transform : Component
     }
 
     /// <summary>World scale as the product of the local scales up the chain.</summary>
-    public Vector3 LossyScale => m_Parent is null ? m_LocalScale : m_Parent.LossyScale * m_LocalScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (m_Parent is null)
+            {
+                return m_LocalScale;
+            }
+
+            World();
+            return m_WorldScale;
+        }
+    }
 
     public Vector3 Forward
     {
@@ -126,11 +156,7 @@ public partial class Transform : Component
         MarkChanged();
     }
 
-    public Vector3 TransformPoint(Vector3 i_Point)
-    {
-        Vector3 p = m_LocalPosition + Vector3.Transform(i_Point * m_LocalScale, m_LocalRotation);
-        return m_Parent is null ? p : m_Parent.TransformPoint(p);
-    }
+    public Vector3 TransformPoint(Vector3 i_Point) => Vector3.Transform(i_Point, World());
 
     public Vector3 InverseTransformPoint(Vector3 i_Point)
     {
@@ -144,10 +170,43 @@ public partial class Transform : Component
     public Vector3 InverseTransformDirection(Vector3 i_Direction) => Vector3.Transform(i_Direction, Quaternion.Inverse(Rotation));
 
     /// <summary>Transforms a vector by rotation and scale (not position).</summary>
-    public Vector3 TransformVector(Vector3 i_Vector)
+    public Vector3 TransformVector(Vector3 i_Vector) => Vector3.TransformNormal(i_Vector, World());
+
+    /// <summary>The local-to-world matrix (scale, then rotation, then position, then the parent's), composed when stale.</summary>
+    public ref readonly Matrix4x4 LocalToWorldMatrix => ref World();
+
+    private ref readonly Matrix4x4 World()
     {
-        Vector3 v = Vector3.Transform(i_Vector * m_LocalScale, m_LocalRotation);
-        return m_Parent is null ? v : m_Parent.TransformVector(v);
+        if (!m_WorldValid)
+        {
+            Matrix4x4 local = Matrix4x4.CreateFromQuaternion(m_LocalRotation);
+            local.M11 *= m_LocalScale.X;
+            local.M12 *= m_LocalScale.X;
+            local.M13 *= m_LocalScale.X;
+            local.M21 *= m_LocalScale.Y;
+            local.M22 *= m_LocalScale.Y;
+            local.M23 *= m_LocalScale.Y;
+            local.M31 *= m_LocalScale.Z;
+            local.M32 *= m_LocalScale.Z;
+            local.M33 *= m_LocalScale.Z;
+            local.Translation = m_LocalPosition;
+            if (m_Parent is null)
+            {
+                m_LocalToWorld = local;
+                m_WorldRotation = m_LocalRotation;
+                m_WorldScale = m_LocalScale;
+            }
+            else
+            {
+                m_LocalToWorld = local * m_Parent.World();
+                m_WorldRotation = m_Parent.Rotation * m_LocalRotation;
+                m_WorldScale = m_Parent.LossyScale * m_LocalScale;
+            }
+
+            m_WorldValid = true;
+        }
+
+        return ref m_LocalToWorld;
     }
 
     public void Translate(Vector3 i_Translation, eSpace i_Space = eSpace.Self)
@@ -362,9 +421,14 @@ public partial class Transform : Component
     private void MarkChanged()
     {
         HasChanged = true;
+        m_WorldValid = false;
         for (int i = 0; i < m_Children.Count; i++)
         {
-            m_Children[i].MarkChanged();
+            Transform child = m_Children[i];
+            if (child.m_WorldValid || !child.HasChanged)
+            {
+                child.MarkChanged();
+            }
         }
     }
 
@@ -374,6 +438,7 @@ public partial class Transform : Component
         {
             m_Parent.m_Children.Remove(this);
             m_Parent = null;
+            MarkChanged();
         }
         else
         {

@@ -25,6 +25,8 @@ public abstract partial class Collider : Component
     internal RigidBodyShape? m_Shape;
     internal Jitter2.Dynamics.RigidBody? m_StaticBody;
     internal Rigidbody? m_Host;
+    internal int m_RegisterOrder;
+    internal bool m_Awake;
     internal Rigidbody? m_ResolvedBody;
     internal int m_ResolvedVersion = -1;
     internal Transform? m_ResolvedParent;
@@ -143,7 +145,11 @@ public abstract partial class Collider : Component
         m_World?.Register(this);
     }
 
-    internal override void OnActiveChanged(bool i_ActiveInHierarchy) => m_World?.Refresh(this);
+    internal override void OnActiveChanged(bool i_ActiveInHierarchy)
+    {
+        m_World?.Wake(this);
+        m_World?.Refresh(this);
+    }
 
     internal override void OnRemoved()
     {

@@ -230,9 +230,9 @@ public sealed partial class PhysicsWorld
     private void CollectContacts()
     {
         m_SubStepStamp++;
-        for (int i = 0; i < m_Rigidbodies.Count; i++)
+        for (int i = 0; i < m_Simulated.Count; i++)
         {
-            JBody? body = m_Rigidbodies[i].m_Body;
+            JBody? body = m_Simulated[i].m_Body;
             if (body is null || body.Contacts.Count == 0)
             {
                 continue;
@@ -310,9 +310,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void CollectKinematicOverlaps()
     {
-        for (int i = 0; i < m_Rigidbodies.Count; i++)
+        for (int i = 0; i < m_Simulated.Count; i++)
         {
-            Rigidbody r = m_Rigidbodies[i];
+            Rigidbody r = m_Simulated[i];
             JBody? body = r.m_Body;
             if (body is null || !r.IsKinematic || r.m_Colliders.Count == 0)
             {

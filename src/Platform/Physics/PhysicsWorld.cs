@@ -22,6 +22,13 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly World m_World;
     private readonly List<Rigidbody> m_Rigidbodies = new(32);
     private readonly List<Collider> m_Colliders = new(64);
+
+    // What each step looks at: members whose object is active (or that still hold engine state), and the bodies in
+    // the engine; both kept in registration order so the engine sees the same order as the registry.
+    private readonly List<Rigidbody> m_AwakeBodies = new(32);
+    private readonly List<Collider> m_AwakeColliders = new(64);
+    private readonly List<Rigidbody> m_Simulated = new(32);
+    private int m_NextRegisterOrder;
     private readonly Dictionary<ulong, Collider> m_ShapeOwners = new(64);
     private readonly Dictionary<long, ContactPair> m_CollisionPairs = new(64);
     private readonly Dictionary<long, ContactPair> m_TriggerPairs = new(32);
@@ -133,6 +140,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
         m_Colliders.Clear();
         m_Rigidbodies.Clear();
+        m_AwakeBodies.Clear();
+        m_AwakeColliders.Clear();
+        m_Simulated.Clear();
         m_ShapeOwners.Clear();
         m_Pairs.Clear();
         m_CollisionPairs.Clear();
@@ -150,6 +160,8 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         m_Rigidbodies.Add(i_Body);
+        i_Body.m_RegisterOrder = ++m_NextRegisterOrder;
+        Wake(i_Body);
         m_TopologyVersion++;
         Refresh(i_Body);
 
@@ -173,6 +185,12 @@ public sealed partial class PhysicsWorld : IDisposable
 
         RemoveBody(i_Body);
         m_Rigidbodies.Remove(i_Body);
+        if (i_Body.m_Awake)
+        {
+            i_Body.m_Awake = false;
+            m_AwakeBodies.Remove(i_Body);
+        }
+
         m_TopologyVersion++;
     }
 
@@ -184,6 +202,8 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         m_Colliders.Add(i_Collider);
+        i_Collider.m_RegisterOrder = ++m_NextRegisterOrder;
+        Wake(i_Collider);
         Refresh(i_Collider);
     }
 
@@ -196,6 +216,49 @@ public sealed partial class PhysicsWorld : IDisposable
 
         Detach(i_Collider);
         m_Colliders.Remove(i_Collider);
+        if (i_Collider.m_Awake)
+        {
+            i_Collider.m_Awake = false;
+            m_AwakeColliders.Remove(i_Collider);
+        }
+
+    }
+
+    /// <summary>Puts a registered body back on the list each step looks at (its object became active, or it was pushed).</summary>
+    internal void Wake(Rigidbody i_Body)
+    {
+        if (!i_Body.m_Awake && !m_Disposed && i_Body.m_World == this)
+        {
+            i_Body.m_Awake = true;
+            InsertOrdered(m_AwakeBodies, i_Body);
+        }
+    }
+
+    /// <summary>Puts a registered collider back on the list each step looks at.</summary>
+    internal void Wake(Collider i_Collider)
+    {
+        if (!i_Collider.m_Awake && !m_Disposed && i_Collider.m_World == this)
+        {
+            i_Collider.m_Awake = true;
+            int at = m_AwakeColliders.Count;
+            while (at > 0 && m_AwakeColliders[at - 1].m_RegisterOrder > i_Collider.m_RegisterOrder)
+            {
+                at--;
+            }
+
+            m_AwakeColliders.Insert(at, i_Collider);
+        }
+    }
+
+    private static void InsertOrdered(List<Rigidbody> i_List, Rigidbody i_Body)
+    {
+        int at = i_List.Count;
+        while (at > 0 && i_List[at - 1].m_RegisterOrder > i_Body.m_RegisterOrder)
+        {
+            at--;
+        }
+
+        i_List.Insert(at, i_Body);
     }
 
     /// <summary>Adds the body to the world or takes it out, as its object's state asks.</summary>
@@ -282,6 +345,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Position = ToJitter(t.Position);
         body.Orientation = ToJitter(t.Rotation);
         i_Body.m_Body = body;
+        InsertOrdered(m_Simulated, i_Body);
         i_Body.m_SyncedPosition = t.Position;
         i_Body.m_SyncedRotation = t.Rotation;
         i_Body.ApplyMotion();
@@ -311,6 +375,7 @@ public sealed partial class PhysicsWorld : IDisposable
         i_Body.StoreVelocities(ToNumerics(body.Velocity), ToNumerics(body.AngularVelocity));
         m_World.Remove(body);
         i_Body.m_Body = null;
+        m_Simulated.Remove(i_Body);
         m_TopologyVersion++;
 
         // Colliders that were its shapes but are still simulated find their new place (a parent body or static).
@@ -398,15 +463,36 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void Prepare(float i_Dt)
     {
-        for (int i = 0; i < m_Rigidbodies.Count; i++)
+        // Members whose object is inactive hold no engine state and want none: they leave the lists until an
+        // activation (or a push) wakes them again.
+        int kept = 0;
+        for (int i = 0; i < m_AwakeBodies.Count; i++)
         {
-            Refresh(m_Rigidbodies[i]);
+            Rigidbody r = m_AwakeBodies[i];
+            Refresh(r);
+            if (r.m_Body is null && r.m_GameObject is not { m_ActiveInHierarchy: true })
+            {
+                r.m_Awake = false;
+                r.ClearForces();
+                continue;
+            }
+
+            m_AwakeBodies[kept++] = r;
         }
 
-        for (int i = 0; i < m_Colliders.Count; i++)
+        m_AwakeBodies.RemoveRange(kept, m_AwakeBodies.Count - kept);
+        kept = 0;
+        for (int i = 0; i < m_AwakeColliders.Count; i++)
         {
-            Collider c = m_Colliders[i];
+            Collider c = m_AwakeColliders[i];
             Refresh(c);
+            if (c.m_Shape is null && c.m_GameObject is not { m_ActiveInHierarchy: true })
+            {
+                c.m_Awake = false;
+                continue;
+            }
+
+            m_AwakeColliders[kept++] = c;
             if (c.m_StaticBody is { } staticBody)
             {
                 Transform t = c.Transform;
@@ -422,10 +508,12 @@ public sealed partial class PhysicsWorld : IDisposable
             }
         }
 
+        m_AwakeColliders.RemoveRange(kept, m_AwakeColliders.Count - kept);
+
         Vector3 gravityStep = Gravity * i_Dt;
-        for (int i = 0; i < m_Rigidbodies.Count; i++)
+        for (int i = 0; i < m_AwakeBodies.Count; i++)
         {
-            Rigidbody r = m_Rigidbodies[i];
+            Rigidbody r = m_AwakeBodies[i];
             if (r.m_Body is not null)
             {
                 PrepareBody(r, r.m_Body, i_Dt, gravityStep, KinematicTeleportDistance);
@@ -549,9 +637,9 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             m_WriteOrderVersion = m_TopologyVersion;
             m_WriteOrder.Clear();
-            for (int i = 0; i < m_Rigidbodies.Count; i++)
+            for (int i = 0; i < m_Simulated.Count; i++)
             {
-                Rigidbody r = m_Rigidbodies[i];
+                Rigidbody r = m_Simulated[i];
                 int depth = 0;
                 for (Transform? t = r.Transform.Parent; t is not null; t = t.Parent)
                 {

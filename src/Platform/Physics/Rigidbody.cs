@@ -30,6 +30,8 @@ public sealed class Rigidbody : Component
     private float? m_Friction;
 
     internal readonly int m_Order = Interlocked.Increment(ref s_NextOrder);
+    internal int m_RegisterOrder;
+    internal bool m_Awake;
     internal int m_Depth;
     internal PhysicsWorld? m_World;
     internal JBody? m_Body;
@@ -239,6 +241,7 @@ public sealed class Rigidbody : Component
         }
 
         m_PendingVelocity += LinearChange(i_Force, i_Mode);
+        m_World?.Wake(this);
     }
 
     public void AddForce(float i_X, float i_Y, float i_Z, eForceMode i_Mode = eForceMode.Force) => AddForce(new Vector3(i_X, i_Y, i_Z), i_Mode);
@@ -262,6 +265,8 @@ public sealed class Rigidbody : Component
             case eForceMode.Acceleration: m_PendingAngularVelocity += Mask(i_Torque * dt, eRigidbodyConstraints.FreezeRotationX); break;
             default: m_PendingAngularVelocity += Mask(i_Torque, eRigidbodyConstraints.FreezeRotationX); break;
         }
+
+        m_World?.Wake(this);
     }
 
     /// <summary>Adds a torque about the body's own axes.</summary>
@@ -436,7 +441,11 @@ public sealed class Rigidbody : Component
         m_World?.Register(this);
     }
 
-    internal override void OnActiveChanged(bool i_ActiveInHierarchy) => m_World?.Refresh(this);
+    internal override void OnActiveChanged(bool i_ActiveInHierarchy)
+    {
+        m_World?.Wake(this);
+        m_World?.Refresh(this);
+    }
 
     internal override void OnRemoved()
     {

@@ -49,6 +49,17 @@ public sealed class Spline
     private Vector3[] m_BoundCentre = [];
     private float[] m_BoundRadius = [];
 
+    // Runs of k_GroupSize segments with a sphere around their spheres: the nearest-point search skips whole runs.
+    private const int k_GroupSize = 8;
+    private Vector3[] m_GroupCentre = [];
+    private float[] m_GroupRadius = [];
+    private int m_GroupCount;
+
+    // The last nearest-point answers: several riders ask about the same position in one frame.
+    private const int k_RecentQueries = 4;
+    private readonly NearestQuery[] m_Recent = new NearestQuery[k_RecentQueries];
+    private int m_RecentNext;
+
     // Samples: SegmentCount * SamplesPerSegment + 1 positions with their cumulative distance.
     private Vector3[] m_SamplePos = [];
     private float[] m_SampleDist = [];
@@ -358,11 +369,34 @@ public sealed class Spline
             return 0f;
         }
 
-        // The segment whose bound is nearest seeds the best distance; other segments are searched only if
-        // their bound comes closer than that.
-        int seedSeg = 0;
+        for (int i = 0; i < k_RecentQueries; i++)
+        {
+            ref NearestQuery recent = ref m_Recent[i];
+            if (recent.Valid && recent.Position == i_Position)
+            {
+                i_DistanceToCurve = recent.Distance;
+                return recent.Parameter;
+            }
+        }
+
+        // The segment whose bound is nearest (within the run whose bound is nearest) seeds the best distance;
+        // other runs and segments are searched only if their bound comes closer than that.
+        int seedGroup = 0;
+        float seedGroupBound = float.MaxValue;
+        for (int g = 0; g < m_GroupCount; g++)
+        {
+            float bound = Vector3.Distance(i_Position, m_GroupCentre[g]) - m_GroupRadius[g];
+            if (bound < seedGroupBound)
+            {
+                seedGroupBound = bound;
+                seedGroup = g;
+            }
+        }
+
+        int seedSeg = seedGroup * k_GroupSize;
         float seedBound = float.MaxValue;
-        for (int s = 0; s < m_SegmentCount; s++)
+        int seedEnd = Math.Min(seedSeg + k_GroupSize, m_SegmentCount);
+        for (int s = seedSeg; s < seedEnd; s++)
         {
             float bound = Vector3.Distance(i_Position, m_BoundCentre[s]) - m_BoundRadius[s];
             if (bound < seedBound)
@@ -376,17 +410,27 @@ public sealed class Spline
         int bestSample = 0;
         float bestFrac = 0f;
         SearchSegment(seedSeg, i_Position, ref bestSq, ref bestSample, ref bestFrac);
-        for (int s = 0; s < m_SegmentCount; s++)
+        for (int g = 0; g < m_GroupCount; g++)
         {
-            if (s == seedSeg)
+            float groupBound = Vector3.Distance(i_Position, m_GroupCentre[g]) - m_GroupRadius[g];
+            if (groupBound > 0f && groupBound * groupBound >= bestSq)
             {
                 continue;
             }
 
-            float bound = Vector3.Distance(i_Position, m_BoundCentre[s]) - m_BoundRadius[s];
-            if (bound <= 0f || bound * bound < bestSq)
+            int end = Math.Min((g + 1) * k_GroupSize, m_SegmentCount);
+            for (int s = g * k_GroupSize; s < end; s++)
             {
-                SearchSegment(s, i_Position, ref bestSq, ref bestSample, ref bestFrac);
+                if (s == seedSeg)
+                {
+                    continue;
+                }
+
+                float bound = Vector3.Distance(i_Position, m_BoundCentre[s]) - m_BoundRadius[s];
+                if (bound <= 0f || bound * bound < bestSq)
+                {
+                    SearchSegment(s, i_Position, ref bestSq, ref bestSample, ref bestFrac);
+                }
             }
         }
 
@@ -394,7 +438,10 @@ public sealed class Spline
         float u = ((bestSample - (seg * m_SamplesPerSegment)) + bestFrac) / m_SamplesPerSegment;
         u = Refine(seg, u, i_Position, ref bestSq);
         i_DistanceToCurve = MathF.Sqrt(bestSq);
-        return (seg + u) / m_SegmentCount;
+        float parameter = (seg + u) / m_SegmentCount;
+        m_Recent[m_RecentNext] = new NearestQuery(i_Position, parameter, i_DistanceToCurve);
+        m_RecentNext = (m_RecentNext + 1) % k_RecentQueries;
+        return parameter;
     }
 
     /// <summary>Point of the curve nearest to <paramref name="i_Position"/>.</summary>
@@ -573,6 +620,8 @@ public sealed class Spline
     private void Build()
     {
         m_Dirty = false;
+        Array.Clear(m_Recent);
+        m_RecentNext = 0;
         int n = m_Points.Length;
         int segments = n < 2 ? 0 : (m_Closed ? n : n - 1);
         if (m_Closed && n == 2)
@@ -660,6 +709,43 @@ public sealed class Spline
         m_SamplePos[index] = Evaluate(segments - 1, 1f);
         m_SampleDist[index] = total;
         m_Length = total;
+        BuildGroups();
+    }
+
+    private void BuildGroups()
+    {
+        m_GroupCount = (m_SegmentCount + k_GroupSize - 1) / k_GroupSize;
+        if (m_GroupCentre.Length != m_GroupCount)
+        {
+            m_GroupCentre = new Vector3[m_GroupCount];
+            m_GroupRadius = new float[m_GroupCount];
+        }
+
+        for (int g = 0; g < m_GroupCount; g++)
+        {
+            int first = g * k_GroupSize, end = Math.Min(first + k_GroupSize, m_SegmentCount);
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            for (int s = first; s < end; s++)
+            {
+                min = Vector3.Min(min, m_BoundCentre[s] - new Vector3(m_BoundRadius[s]));
+                max = Vector3.Max(max, m_BoundCentre[s] + new Vector3(m_BoundRadius[s]));
+            }
+
+            Vector3 centre = (min + max) * 0.5f;
+            float radius = 0f;
+            for (int s = first; s < end; s++)
+            {
+                radius = MathF.Max(radius, Vector3.Distance(centre, m_BoundCentre[s]) + m_BoundRadius[s]);
+            }
+
+            m_GroupCentre[g] = centre;
+            m_GroupRadius[g] = radius + 1e-4f;
+        }
+    }
+
+    private readonly record struct NearestQuery(Vector3 Position, float Parameter, float Distance)
+    {
+        public bool Valid { get; } = true;
     }
 
     /// <summary>Control point by index, wrapping when closed and extended by reflection past the ends when open.</summary>

@@ -93,6 +93,43 @@ public sealed class MathTests
     }
 
     [Fact]
+    public void World_values_read_once_follow_every_later_change_up_the_chain()
+    {
+        using var fx = new LoopFixture();
+        var root = new GameObject("root");
+        var mid = new GameObject("mid", root.Transform);
+        var leaf = new GameObject("leaf", mid.Transform);
+        mid.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        mid.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        leaf.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        leaf.Transform.LocalRotation = Rotations.Euler(0f, 90f, 0f);
+
+        // Read first, so every level holds a composed value, then change the top of the chain.
+        Near(new Vector3(2f, 1f, 0f), leaf.Transform.Position);
+        root.Transform.Position = new Vector3(0f, 0f, 5f);
+        Near(new Vector3(2f, 1f, 5f), leaf.Transform.Position);
+        root.Transform.Rotation = Rotations.Euler(0f, 90f, 0f);
+        Near(new Vector3(0f, 1f, 3f), leaf.Transform.Position);
+        Assert.Equal(180f, leaf.Transform.EulerAngles.Y, 2);
+
+        // Scale of a level below a rotation stretches along that level's own axes: (1, 0, 0) in the leaf lies on
+        // the middle level's Z axis, which its scale does not stretch.
+        Near(new Vector3(-1f, 1f, 3f), leaf.Transform.TransformPoint(new Vector3(1f, 0f, 0f)));
+        Near(new Vector3(2f, 1f, 1f), leaf.Transform.LossyScale);
+        Near(new Vector3(0f, 0f, -2f), mid.Transform.TransformVector(new Vector3(1f, 0f, 0f)));
+
+        // Moving to another parent re-composes, whether the world pose is kept or the local one.
+        var other = new GameObject("other");
+        other.Transform.Position = new Vector3(100f, 0f, 0f);
+        leaf.Transform.SetParent(other.Transform, false);
+        Near(new Vector3(101f, 0f, 0f), leaf.Transform.Position);
+        mid.Transform.SetParent(other.Transform, true);
+        other.Transform.Position = new Vector3(50f, 0f, 0f);
+        Near(new Vector3(-50f, 1f, 5f), mid.Transform.Position);
+        Near(new Vector3(51f, 0f, 0f), leaf.Transform.Position);
+    }
+
+    [Fact]
     public void Sibling_index_orders_children()
     {
         using var fx = new LoopFixture();

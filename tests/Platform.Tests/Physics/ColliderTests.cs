@@ -30,6 +30,47 @@ public sealed class ColliderTests
     }
 
     [Fact]
+    public void Objects_switched_off_for_a_while_simulate_again_when_switched_back_on()
+    {
+        using var fx = new PhysicsFixture();
+
+        // A whole level of floor kept switched off, as levels not being raced are.
+        var level = new GameObject("Level");
+        BoxCollider floor = PhysicsFixture.Ground("Floor");
+        floor.Transform.SetParent(level.Transform);
+        level.SetActive(false);
+
+        Rigidbody ball = PhysicsFixture.Sphere("Ball", new Vector3(0f, 3f, 0f));
+        fx.Steps(10);
+        ball.GameObject.SetActive(false);
+        float held = ball.Transform.Position.Y;
+        ball.AddForce(Vector3.UnitX * 1000f, eForceMode.Impulse); // pushed while switched off: not banked
+        fx.Steps(30);
+        Assert.Equal(held, ball.Transform.Position.Y);
+
+        level.SetActive(true);
+        ball.GameObject.SetActive(true);
+        fx.Steps(80);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        Assert.Equal(0f, ball.Transform.Position.X, 2);
+
+        // And again after the floor went away for some steps.
+        level.SetActive(false);
+        fx.Steps(5);
+        Assert.True(ball.Transform.Position.Y < 0.45f);
+        ball.Transform.Position = new Vector3(0f, 2f, 0f);
+        ball.Velocity = Vector3.Zero;
+        level.SetActive(true);
+        fx.Steps(80);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+
+        // A floor that moves after coming back carries its collider along.
+        level.Transform.Position = new Vector3(0f, -1f, 0f);
+        fx.Steps(80);
+        Assert.Equal(-0.5f, ball.Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void Changing_a_shape_property_rebuilds_it_and_scale_applies()
     {
         using var fx = new PhysicsFixture();

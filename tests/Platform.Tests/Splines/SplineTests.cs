@@ -94,6 +94,51 @@ public sealed class SplineTests
     }
 
     [Fact]
+    public void Nearest_parameter_matches_a_search_of_every_sample_even_far_from_a_self_crossing_track()
+    {
+        // A figure of eight crosses itself, and probes far off the curve leave many segments in reach.
+        var points = new Vector3[64];
+        for (int i = 0; i < points.Length; i++)
+        {
+            float a = i * MathF.Tau / points.Length;
+            points[i] = new Vector3(MathF.Sin(a) * 60f, 0f, MathF.Sin(a) * MathF.Cos(a) * 40f);
+        }
+
+        var track = new Spline(points, true);
+        var random = new Random(7);
+        for (int probe = 0; probe < 300; probe++)
+        {
+            var p = new Vector3((random.NextSingle() * 300f) - 150f, (random.NextSingle() * 40f) - 20f, (random.NextSingle() * 200f) - 100f);
+            track.GetNearestParameter(p, out float found);
+            float best = float.MaxValue;
+            for (int i = 0; i <= 4000; i++)
+            {
+                best = MathF.Min(best, Vector3.Distance(p, track.GetPoint(i / 4000f)));
+            }
+
+            Assert.True(found <= best + 0.01f, $"probe {p}: found {found}, a dense scan finds {best}");
+        }
+    }
+
+    [Fact]
+    public void Nearest_parameter_answers_for_the_new_points_after_an_edit()
+    {
+        Spline track = Track();
+        var probe = new Vector3(3f, 0f, 300f);
+        float before = track.GetNearestParameter(probe);
+        Assert.Equal(before, track.GetNearestParameter(probe));
+
+        var moved = new Vector3[200];
+        for (int i = 0; i < moved.Length; i++)
+        {
+            moved[i] = new Vector3(0f, 0f, 600f + (i * 6f));
+        }
+
+        track.SetPoints(moved, false);
+        Assert.Equal(0f, track.GetNearestParameter(probe), 4);
+    }
+
+    [Fact]
     public void Distance_and_parameter_convert_both_ways_and_distance_follows_the_curve()
     {
         Spline track = Track();
