@@ -51,6 +51,28 @@ internal sealed unsafe class AudioOutput : IDisposable
         Raylib.PlayAudioStream(m_Stream);
     }
 
+    /// <summary>
+    /// Silences the device while the window is in the background: the stream stops where it is (nothing is mixed,
+    /// no stale buffer repeats) and the pending haptic ticks are dropped.
+    /// </summary>
+    public void Pause()
+    {
+        if (m_StreamOpen)
+        {
+            Raylib.PauseAudioStream(m_Stream);
+            Array.Fill(m_TickCursor, int.MaxValue);
+        }
+    }
+
+    /// <summary>Plays on after <see cref="Pause"/>; the next <see cref="Update"/> refills what was played.</summary>
+    public void Resume()
+    {
+        if (m_StreamOpen)
+        {
+            Raylib.ResumeAudioStream(m_Stream);
+        }
+    }
+
     /// <summary>A haptic tick of a strength in (0, 1].</summary>
     public void PlayTick(float i_Strength)
     {

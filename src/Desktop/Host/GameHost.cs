@@ -66,11 +66,17 @@ public abstract class GameHost : IDisposable
         }
 
         Stats.BeginLoop();
-        bool first = true;
+        bool nominal = true;
         while (!ShouldClose())
         {
-            double seconds = first ? k_FixedFrameSeconds : NextFrameSeconds();
-            first = false;
+            if (FollowBackground(m_Loop, ref nominal))
+            {
+                WaitInBackground();
+                continue;
+            }
+
+            double seconds = nominal ? k_FixedFrameSeconds : NextFrameSeconds();
+            nominal = false;
             try
             {
                 if (Options.Autoplay)
@@ -103,6 +109,40 @@ public abstract class GameHost : IDisposable
 
         OnStopping();
         return 0;
+    }
+
+    /// <summary>
+    /// Follows the window into and out of the background, as a phone app is suspended and resumed: the behaviours hear
+    /// <see cref="GameLoop.SetApplicationPaused"/> once each way, and while in the background the loop does not tick, so
+    /// the game's time, routines and the race stand still. The first frame back runs as a nominal frame (as the first
+    /// frame of the run does): the time away is never simulated and the race goes on from the frame it left.
+    /// Returns true while in the background.
+    /// </summary>
+    private bool FollowBackground(GameLoop i_Loop, ref bool i_NominalFrame)
+    {
+        bool background = IsInBackground();
+        if (background == i_Loop.IsApplicationPaused)
+        {
+            return background;
+        }
+
+        if (background)
+        {
+            OnBackgroundChanged(true);
+            Stats.EnterBackground();
+            i_Loop.SetApplicationPaused(true);
+            Log.Info($"Paused in the background after frame {Stats.Frames}");
+        }
+        else
+        {
+            Stats.LeaveBackground();
+            i_Loop.SetApplicationPaused(false);
+            OnBackgroundChanged(false);
+            i_NominalFrame = true;
+            Log.Info($"Resumed from the background after frame {Stats.Frames}");
+        }
+
+        return background;
     }
 
     private bool StopConditionReached()
@@ -147,7 +187,12 @@ public abstract class GameHost : IDisposable
             .Add("stop", StopReason)
             .Add("scene", m_Entry.Name)
             .Add("levelsCompleted", completed)
-            .Add("levelsFailed", failed);
+            .Add("levelsFailed", failed)
+            .Add("pauses", Stats.Pauses)
+            .Add("resumes", Stats.Resumes)
+            .Add("backgroundSeconds", Stats.BackgroundSeconds)
+            .Add("framesAfterResume", Stats.FramesAfterResume)
+            .Add("resizes", Stats.Resizes);
         m_Entry.Report(report);
         AddHostFigures(report);
         return report.ToString();
@@ -169,6 +214,22 @@ public abstract class GameHost : IDisposable
     protected abstract void FeedInput(InputState i_Input, Autoplayer i_Autoplayer);
 
     protected virtual void OnStopping()
+    {
+    }
+
+    /// <summary>Whether the application is in the background now (its window minimised). Asked before every frame.</summary>
+    protected virtual bool IsInBackground() => false;
+
+    /// <summary>One pass while in the background: nothing is simulated or drawn; keep the window's events flowing and wait a little.</summary>
+    protected virtual void WaitInBackground()
+    {
+    }
+
+    /// <summary>
+    /// The application goes to the background (true: called before the behaviours hear the pause) or comes back
+    /// (false: after they heard the resume, before the next frame).
+    /// </summary>
+    protected virtual void OnBackgroundChanged(bool i_InBackground)
     {
     }
 

@@ -74,8 +74,15 @@ public sealed class HostOptions
         Keys in the window: Space or Up holds the throttle, F11 toggles fullscreen,
         F12 saves a screenshot into the data folder.
 
+        The window can be resized at any time: the game lays itself out for the new size.
+        Minimising it pauses the game as a phone pauses an app in the background: nothing
+        is simulated or drawn and the sound stops; restored, the race goes on where it was.
+        --frames and --seconds count only what ran. Losing the focus lets go of held keys.
+
         At exit one JSON line on stdout reports the run, for example
         {"frames":180,"seconds":3,"wallSeconds":3.1,"errors":0,"firstFrameMs":250,...}
+        with "pauses", "resumes", "backgroundSeconds", "framesAfterResume" and "resizes"
+        for the window's minimising and resizing.
         Exit code 0 on a normal stop, 2 on a bad command line, 1 on a fatal error.
         """;
 

@@ -5,8 +5,9 @@ using Platform;
 namespace Desktop.Host;
 
 /// <summary>
-/// Measures a run: wall time per frame, bytes allocated per frame, time to the first frame. Samples go into
-/// preallocated rings, so measuring allocates nothing per frame.
+/// Measures a run: wall time per frame, bytes allocated per frame, time to the first frame, and the window's
+/// life (pauses and resumes in the background, resizes). Samples go into preallocated rings, so measuring
+/// allocates nothing per frame. Time in the background is no frame's time: it is counted apart.
 /// </summary>
 public sealed class RunStats
 {
@@ -18,6 +19,9 @@ public sealed class RunStats
     private readonly long m_ProcessStart;
     private long m_LoopStart;
     private long m_LastFrameEnd;
+    private long m_BackgroundStart;
+    private long m_BackgroundTicks;
+    private int m_FramesAtResume;
 
     /// <param name="i_ProcessStartTicks">Wall-clock ticks when the process began (first-frame time is measured from there).</param>
     public RunStats(long i_ProcessStartTicks) => m_ProcessStart = i_ProcessStartTicks;
@@ -28,12 +32,66 @@ public sealed class RunStats
 
     public double WallSeconds => m_LoopStart == 0 ? 0 : WallClock.SecondsSince(m_LoopStart);
 
+    /// <summary>Times the application went to the background.</summary>
+    public int Pauses { get; private set; }
+
+    /// <summary>Times it came back.</summary>
+    public int Resumes { get; private set; }
+
+    /// <summary>Times the window's drawing size changed.</summary>
+    public int Resizes { get; private set; }
+
+    public bool InBackground => m_BackgroundStart != 0;
+
+    /// <summary>Wall seconds spent in the background, including a stay not yet ended.</summary>
+    public double BackgroundSeconds
+    {
+        get
+        {
+            long ticks = m_BackgroundTicks + (InBackground ? WallClock.Ticks - m_BackgroundStart : 0);
+            return ticks / (double)WallClock.TicksPerSecond;
+        }
+    }
+
+    /// <summary>Frames since the latest resume (0 before any).</summary>
+    public int FramesAfterResume => Resumes == 0 ? 0 : Frames - m_FramesAtResume;
+
     /// <summary>Call right before the first frame.</summary>
     public void BeginLoop()
     {
         m_LoopStart = WallClock.Ticks;
         m_LastFrameEnd = m_LoopStart;
     }
+
+    /// <summary>Call when the application goes to the background; no frame runs until <see cref="LeaveBackground"/>.</summary>
+    public void EnterBackground()
+    {
+        if (InBackground)
+        {
+            return;
+        }
+
+        m_BackgroundStart = Math.Max(WallClock.Ticks, 1);
+        Pauses++;
+    }
+
+    /// <summary>Call when it comes back: the next frame's time is measured from here.</summary>
+    public void LeaveBackground()
+    {
+        if (!InBackground)
+        {
+            return;
+        }
+
+        long now = WallClock.Ticks;
+        m_BackgroundTicks += now - m_BackgroundStart;
+        m_BackgroundStart = 0;
+        m_LastFrameEnd = now;
+        m_FramesAtResume = Frames;
+        Resumes++;
+    }
+
+    public void CountResize() => Resizes++;
 
     /// <summary>Call when a frame has been drawn (or simulated, headless).</summary>
     public void EndFrame()
@@ -52,12 +110,12 @@ public sealed class RunStats
         Frames++;
     }
 
-    /// <summary>Frames per second over the whole loop.</summary>
+    /// <summary>Frames per second over the time the loop ran (the background left out).</summary>
     public double AverageFps
     {
         get
         {
-            double wall = WallSeconds;
+            double wall = WallSeconds - BackgroundSeconds;
             return wall > 0 ? Frames / wall : 0;
         }
     }

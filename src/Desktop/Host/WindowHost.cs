@@ -9,10 +9,19 @@ namespace Desktop.Host;
 /// The native window: opens it portrait at the requested size, titled with the product name, paces frames at
 /// the application's target frame rate, feeds mouse and keys to the loop and draws when the loop asks
 /// (after LateUpdate). F11 toggles fullscreen, F12 saves a screenshot into the data folder.
+/// <para>
+/// The window may be resized at any time: screen metrics, cameras and canvases follow the new size from the next
+/// frame on. Minimised, it is an app in the background: the behaviours hear the pause, held input is released,
+/// the audio stream is paused, and the host only looks for window events ten times a second, drawing and
+/// simulating nothing until the window is restored. Losing the focus only releases held input.
+/// </para>
 /// </summary>
 public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long i_ProcessStartTicks)
     : GameHost(i_Options, i_Entry, i_ProcessStartTicks)
 {
+    /// <summary>Milliseconds between two looks at the window's events while it is minimised.</summary>
+    private const int k_BackgroundWaitMs = 100;
+
     private readonly AudioOutput m_Audio = new();
     private readonly HapticFeedback m_Haptics = new();
     private FrameRenderer? m_Renderer;
@@ -26,6 +35,8 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
     private string? m_LastDrawFault;
     private bool m_DpiRead;
     private bool m_Focused = true;
+    private int m_Width;
+    private int m_Height;
 
     protected override void Open()
     {
@@ -35,7 +46,9 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
         Directory.SetCurrentDirectory(screenshots);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Left to itself raylib waits inside its event poll for as long as the window is minimised: the loop would
+        // never see the minimised state. The host keeps running and does its own waiting in the background.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(Options.Width, Options.Height, Application.ProductName);
         if (!Raylib.IsWindowReady())
         {
@@ -66,6 +79,31 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
         return seconds;
     }
 
+    protected override bool IsInBackground() => Raylib.IsWindowMinimized();
+
+    protected override void WaitInBackground()
+    {
+        // No drawing means no EndDrawing, which is where raylib paces frames and reads the window's events.
+        Thread.Sleep(k_BackgroundWaitMs);
+        Raylib.PollInputEvents();
+    }
+
+    protected override void OnBackgroundChanged(bool i_InBackground)
+    {
+        if (i_InBackground)
+        {
+            Loop.Input.ReleaseAll();
+            m_Audio.Pause();
+            return;
+        }
+
+        m_Audio.Resume();
+
+        // The frame after the first one back measures from now, not from before the window was minimised.
+        m_LastFrameTicks = WallClock.Ticks;
+        m_LastRenderTicks = m_LastFrameTicks;
+    }
+
     protected override void FeedInput(InputState i_Input, Autoplayer i_Autoplayer)
     {
         ApplyFrameRate();
@@ -75,6 +113,18 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
         {
             m_Dpi = InputFeed.MonitorDpi();
             m_DpiRead = true;
+        }
+
+        if (width > 0 && height > 0 && (width != m_Width || height != m_Height))
+        {
+            if (m_Width > 0)
+            {
+                Stats.CountResize();
+                Log.Info($"Window resized to {width}x{height}");
+            }
+
+            m_Width = width;
+            m_Height = height;
         }
 
         if (!Raylib.IsWindowFocused() && m_Focused)

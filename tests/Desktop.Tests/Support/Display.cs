@@ -24,10 +24,23 @@ internal static class Display
             return (existing, null);
         }
 
+        (string? display, Process? server, string? problem) = StartXvfb();
+        if (server is not null)
+        {
+            s_Server = server;
+            AppDomain.CurrentDomain.ProcessExit += static (_, _) => Stop();
+        }
+
+        return (display, problem);
+    }
+
+    /// <summary>Starts an Xvfb server of the caller's own on the first free display from :91 on; the caller stops it with <see cref="StopServer"/>.</summary>
+    public static (string? Display, Process? Server, string? Problem) StartXvfb()
+    {
         string? xvfb = FindOnPath("Xvfb");
         if (xvfb is null)
         {
-            return (null, "DISPLAY is not set and Xvfb is not installed (apt-get install xvfb libgl1-mesa-dri)");
+            return (null, null, "DISPLAY is not set and Xvfb is not installed (apt-get install xvfb libgl1-mesa-dri)");
         }
 
         for (int number = 91; number < 120; number++)
@@ -61,9 +74,7 @@ internal static class Display
             {
                 if (File.Exists($"/tmp/.X11-unix/X{number}"))
                 {
-                    s_Server = server;
-                    AppDomain.CurrentDomain.ProcessExit += static (_, _) => Stop();
-                    return ($":{number}", null);
+                    return ($":{number}", server, null);
                 }
 
                 Thread.Sleep(50);
@@ -77,7 +88,7 @@ internal static class Display
             server.Dispose();
         }
 
-        return (null, "Xvfb did not start on any display from :91 to :119");
+        return (null, null, "Xvfb did not start on any display from :91 to :119");
     }
 
     /// <summary>A display is taken while its lock file names a living process.</summary>
@@ -117,30 +128,33 @@ internal static class Display
     {
         Process? server = s_Server;
         s_Server = null;
-        if (server is null)
+        if (server is not null)
         {
-            return;
+            StopServer(server);
         }
+    }
 
-        if (!server.HasExited)
+    /// <summary>Stops a server process: SIGTERM lets an X server remove its lock and socket; SIGKILL only if it does not go.</summary>
+    public static void StopServer(Process i_Server)
+    {
+        if (!i_Server.HasExited)
         {
-            // SIGTERM lets the server remove its lock and socket; SIGKILL only if it does not go.
-            using (Process? term = Process.Start(new ProcessStartInfo("kill", ["-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]) { UseShellExecute = false }))
+            using (Process? term = Process.Start(new ProcessStartInfo("kill", ["-TERM", i_Server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]) { UseShellExecute = false }))
             {
                 term?.WaitForExit(2000);
             }
 
-            if (!server.WaitForExit(3000))
+            if (!i_Server.WaitForExit(3000))
             {
-                server.Kill();
-                server.WaitForExit(2000);
+                i_Server.Kill();
+                i_Server.WaitForExit(2000);
             }
         }
 
-        server.Dispose();
+        i_Server.Dispose();
     }
 
-    private static string? FindOnPath(string i_Name)
+    public static string? FindOnPath(string i_Name)
     {
         string path = Environment.GetEnvironmentVariable("PATH") ?? "";
         foreach (string dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))

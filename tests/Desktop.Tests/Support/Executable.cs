@@ -28,6 +28,13 @@ internal static class Executable
 
     public static RunResult Run(string? i_Display, TimeSpan i_Timeout, params string[] i_Args)
     {
+        using RunningExecutable running = Start(i_Display, i_Args);
+        return running.Wait(i_Timeout);
+    }
+
+    /// <summary>Starts the executable and returns while it runs (for tests that act on its window meanwhile).</summary>
+    public static RunningExecutable Start(string? i_Display, params string[] i_Args)
+    {
         var info = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
@@ -49,18 +56,7 @@ internal static class Executable
             info.Environment["DISPLAY"] = i_Display;
         }
 
-        using Process process = Process.Start(info)!;
-        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(i_Timeout))
-        {
-            process.Kill(true);
-            process.WaitForExit();
-            Assert.Fail($"the executable did not stop within {i_Timeout.TotalSeconds} s; stdout: {stdout.Result}; stderr: {stderr.Result}");
-        }
-
-        process.WaitForExit();
-        return new RunResult(process.ExitCode, stdout.Result, stderr.Result);
+        return new RunningExecutable(Process.Start(info)!);
     }
 
     private static string Find()
@@ -81,6 +77,52 @@ internal static class Executable
         }
 
         throw new InvalidOperationException("the repository root (Quendral.slnx) was not found above " + AppContext.BaseDirectory);
+    }
+}
+
+/// <summary>The executable while it runs: its process, and its output collected in the background.</summary>
+internal sealed class RunningExecutable : IDisposable
+{
+    private readonly Task<string> m_Stdout;
+    private readonly Task<string> m_Stderr;
+
+    public RunningExecutable(Process i_Process)
+    {
+        Process = i_Process;
+        m_Stdout = i_Process.StandardOutput.ReadToEndAsync();
+        m_Stderr = i_Process.StandardError.ReadToEndAsync();
+    }
+
+    public Process Process { get; }
+
+    public bool HasExited => Process.HasExited;
+
+    /// <summary>Waits for the exit; a run that does not stop in time is killed and fails the test.</summary>
+    public RunResult Wait(TimeSpan i_Timeout)
+    {
+        if (!Process.WaitForExit(i_Timeout))
+        {
+            Process.Kill(true);
+            Process.WaitForExit();
+            Assert.Fail($"the executable did not stop within {i_Timeout.TotalSeconds} s; stdout: {m_Stdout.Result}; stderr: {m_Stderr.Result}");
+        }
+
+        Process.WaitForExit();
+        return new RunResult(Process.ExitCode, m_Stdout.Result, m_Stderr.Result);
+    }
+
+    /// <summary>How the run ended, or that it still runs, for a failure message.</summary>
+    public string Describe() => Process.HasExited ? new RunResult(Process.ExitCode, m_Stdout.Result, m_Stderr.Result).ToString() : "still running";
+
+    public void Dispose()
+    {
+        if (!Process.HasExited)
+        {
+            Process.Kill(true);
+            Process.WaitForExit();
+        }
+
+        Process.Dispose();
     }
 }
 
