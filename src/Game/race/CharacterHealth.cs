@@ -167,6 +167,7 @@ public class CharacterHealth : Behaviour
         {
             Rigidbody part = m_Rigidbodies[i];
             part.Velocity = Vector3.Zero;
+            part.Simulated = true;
             part.IsKinematic = false;
             part.AddForce(Vectors.Up * m_AddForceUp * part.Mass, eForceMode.Impulse);
             part.AddForce(m_AddForceForward * away * part.Mass, eForceMode.Impulse);
@@ -294,6 +295,7 @@ public class CharacterHealth : Behaviour
             part.Velocity = Vector3.Zero;
             part.AngularVelocity = Vector3.Zero;
             part.IsKinematic = true;
+            part.Simulated = false;
         }
 
         m_IsDone = false;

@@ -90,11 +90,17 @@ public class RiderBody : Behaviour
                 part.Collider.IsTrigger = riding;
             }
 
-            // A riding part's trigger pushes nothing and no hook reacts to it: its collider stays out of the
-            // physics world (no broad-phase proxy, no overlap tests every step) until the fall makes it solid.
+            // A riding part's trigger pushes nothing and no hook reacts to it: the part stays out of the physics
+            // world (no engine body to move every step, no broad-phase proxy, no overlap tests) until the fall makes
+            // it solid.
             if (part.Collider.Enabled == riding)
             {
                 part.Collider.Enabled = !riding;
+            }
+
+            if (part.Body.Simulated == riding)
+            {
+                part.Body.Simulated = !riding;
             }
         }
     }

@@ -492,14 +492,14 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void Prepare(float i_Dt)
     {
-        // Members whose object is inactive hold no engine state and want none: they leave the lists until an
-        // activation (or a push) wakes them again.
+        // Members whose object is inactive (or whose body is switched off) hold no engine state and want none: they
+        // leave the lists until an activation, a switch back on or a push wakes them again.
         int kept = 0;
         for (int i = 0; i < m_AwakeBodies.Count; i++)
         {
             Rigidbody r = m_AwakeBodies[i];
             Refresh(r);
-            if (r.m_Body is null && r.m_GameObject is not { m_ActiveInHierarchy: true })
+            if (r.m_Body is null && (!r.Simulated || r.m_GameObject is not { m_ActiveInHierarchy: true }))
             {
                 r.m_Awake = false;
                 r.ClearForces();

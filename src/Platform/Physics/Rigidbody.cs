@@ -22,6 +22,7 @@ public sealed class Rigidbody : Component
     private float m_AngularDrag = 0.05f;
     private bool m_UseGravity = true;
     private bool m_IsKinematic;
+    private bool m_Simulated = true;
     private eRigidbodyConstraints m_Constraints;
     private Vector3 m_Velocity;
     private Vector3 m_AngularVelocity;
@@ -149,6 +150,29 @@ public sealed class Rigidbody : Component
 
             m_Velocity = Vector3.Zero;
             m_AngularVelocity = Vector3.Zero;
+        }
+    }
+
+    /// <summary>
+    /// Whether the body takes part in the simulation (default true). Switched off, it and the colliders on it leave
+    /// the physics world as if the object were inactive, and nothing collides with them (like an inactive body it
+    /// banks no forces while out); switched back on, the body enters at its transform's pose with its stored velocity
+    /// and the forces added since it was switched on. A rider's body parts stay out while they ride and come in when
+    /// they fall.
+    /// </summary>
+    public bool Simulated
+    {
+        get => m_Simulated;
+        set
+        {
+            if (m_Simulated == value)
+            {
+                return;
+            }
+
+            m_Simulated = value;
+            m_World?.Wake(this);
+            m_World?.Refresh(this);
         }
     }
 
@@ -434,7 +458,7 @@ public sealed class Rigidbody : Component
         get
         {
             GameObject? go = m_GameObject;
-            return !m_Destroyed && go is not null && go.m_ActiveInHierarchy && go.IsLive;
+            return m_Simulated && !m_Destroyed && go is not null && go.m_ActiveInHierarchy && go.IsLive;
         }
     }
 

@@ -22,6 +22,7 @@ public sealed class FallAndObstacleTests
         Assert.DoesNotContain(rider.m_PlayerRigidBody!, parts);
         scene.StartRace();
         Assert.All(parts, i_Part => Assert.True(i_Part.IsKinematic));
+        Assert.All(parts, i_Part => Assert.False(i_Part.IsInWorld)); // riding parts stay out of the physics world
 
         if (i_PlayerFarAhead)
         {
@@ -37,6 +38,7 @@ public sealed class FallAndObstacleTests
         Assert.False(health.m_Animator!.Enabled);
         Assert.False(health.m_BipedIk!.Enabled);
         Assert.All(parts, i_Part => Assert.False(i_Part.IsKinematic));
+        Assert.All(parts, i_Part => Assert.True(i_Part.IsInWorld));
 
         // The parts fly up and away as a ragdoll while the bike stays put.
         Transform head = parts.First(i_Part => i_Part.Name == "Head").Transform;
@@ -58,8 +60,9 @@ public sealed class FallAndObstacleTests
         float expected = i_PlayerFarAhead ? scene.DistanceOf(scene.PlayerObject.Transform.Position) - i_Back : fallDistance - i_Back;
         Assert.InRange(scene.DistanceOf(rider.Transform.Position), expected - 1.5f, expected + 1.5f);
 
-        // A frame later the parts are back in the riding pose: the head sits above the bike again.
+        // A frame later the parts are back in the riding pose (and out of the world): the head sits above the bike again.
         scene.Fixture.Step();
+        Assert.All(parts, i_Part => Assert.False(i_Part.IsInWorld));
         Assert.InRange(head.Position.Y, headRiding - 0.05f, headRiding + 0.05f);
         Assert.True(MathF.Abs(head.Position.Z - rider.Transform.Position.Z) < 1f);
     }

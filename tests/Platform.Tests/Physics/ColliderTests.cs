@@ -71,6 +71,41 @@ public sealed class ColliderTests
     }
 
     [Fact]
+    public void A_body_switched_off_leaves_the_world_with_its_colliders_and_comes_back_where_its_transform_is()
+    {
+        using var fx = new PhysicsFixture();
+        Rigidbody shelf = PhysicsFixture.Box("Shelf", Vector3.Zero, new Vector3(4f, 1f, 4f), i_Gravity: false);
+        shelf.IsKinematic = true;
+        shelf.Simulated = false;
+        Rigidbody ball = PhysicsFixture.Sphere("Ball", new Vector3(0f, 3f, 0f));
+        fx.Steps(60);
+        Assert.False(shelf.IsInWorld);
+        Assert.True(ball.Transform.Position.Y < -3f, "the ball fell through the switched-off shelf");
+
+        // Moved while out, it comes back where its transform is, solid again, and flies from the push it is given.
+        shelf.Transform.Position = new Vector3(10f, 0f, 0f);
+        ball.Transform.Position = new Vector3(10f, 3f, 0f);
+        ball.Velocity = Vector3.Zero;
+        shelf.Simulated = true;
+        fx.Steps(60);
+        Assert.True(shelf.IsInWorld);
+        Assert.Equal(new Vector3(10f, 0f, 0f), shelf.Position);
+        Assert.Equal(1f, ball.Transform.Position.Y, 1);
+
+        ball.GameObject.SetActive(false);
+        shelf.Simulated = false;
+        shelf.IsKinematic = false;
+        shelf.UseGravity = false;
+        shelf.AddForce(Vector3.UnitY * 50f, eForceMode.VelocityChange); // pushed while out: not banked
+        fx.Steps(2);
+        shelf.Simulated = true;
+        shelf.AddForce(Vector3.UnitX * 2f, eForceMode.VelocityChange);
+        fx.Steps(1);
+        Assert.Equal(2f, shelf.Velocity.X, 3);
+        Assert.Equal(0f, shelf.Velocity.Y, 3);
+    }
+
+    [Fact]
     public void Changing_a_shape_property_rebuilds_it_and_scale_applies()
     {
         using var fx = new PhysicsFixture();
