@@ -28,6 +28,11 @@ public partial class Transform : Component
     private Quaternion m_WorldRotation;
     private Vector3 m_WorldScale;
 
+    // The inverse of the world matrix, worked out when first needed after the world matrix was composed.
+    private bool m_InverseValid;
+    private bool m_Invertible;
+    private Matrix4x4 m_WorldToLocal;
+
     /// <summary>Raised flag for anything that syncs from the transform (physics bodies); set on every change of this or a parent.</summary>
     public bool HasChanged { get; set; }
 
@@ -160,7 +165,20 @@ public partial class Transform : Component
 
     public Vector3 InverseTransformPoint(Vector3 i_Point)
     {
-        Vector3 local = m_Parent is null ? i_Point : m_Parent.InverseTransformPoint(i_Point);
+        World();
+        if (!m_InverseValid)
+        {
+            m_Invertible = Matrix4x4.Invert(m_LocalToWorld, out m_WorldToLocal);
+            m_InverseValid = true;
+        }
+
+        return m_Invertible ? Vector3.Transform(i_Point, m_WorldToLocal) : InverseTransformPointByLevels(i_Point);
+    }
+
+    /// <summary>Level by level, so that an axis scaled to zero somewhere up the chain maps to 0 instead of failing.</summary>
+    private Vector3 InverseTransformPointByLevels(Vector3 i_Point)
+    {
+        Vector3 local = m_Parent is null ? i_Point : m_Parent.InverseTransformPointByLevels(i_Point);
         Vector3 unrotated = Vector3.Transform(local - m_LocalPosition, Quaternion.Inverse(m_LocalRotation));
         return SafeDivide(unrotated, m_LocalScale);
     }
@@ -204,6 +222,7 @@ public partial class Transform : Component
             }
 
             m_WorldValid = true;
+            m_InverseValid = false;
         }
 
         return ref m_LocalToWorld;

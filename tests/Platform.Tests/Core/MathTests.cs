@@ -118,6 +118,15 @@ public sealed class MathTests
         Near(new Vector3(2f, 1f, 1f), leaf.Transform.LossyScale);
         Near(new Vector3(0f, 0f, -2f), mid.Transform.TransformVector(new Vector3(1f, 0f, 0f)));
 
+        var probe = new Vector3(3f, -2f, 7f);
+        Near(probe, leaf.Transform.InverseTransformPoint(leaf.Transform.TransformPoint(probe)));
+        Near(new Vector3(0.5f, 0f, 0f), mid.Transform.InverseTransformPoint(new Vector3(0f, 1f, 4f)));
+
+        // An axis scaled to zero maps to 0 on the way back instead of failing.
+        var flat = new GameObject("flat");
+        flat.Transform.LocalScale = new Vector3(0f, 1f, 1f);
+        Near(new Vector3(0f, 2f, 3f), flat.Transform.InverseTransformPoint(new Vector3(5f, 2f, 3f)));
+
         // Moving to another parent re-composes, whether the world pose is kept or the local one.
         var other = new GameObject("other");
         other.Transform.Position = new Vector3(100f, 0f, 0f);
