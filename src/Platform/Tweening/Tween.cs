@@ -238,6 +238,9 @@ public abstract class Tween
         }
     }
 
+    /// <summary>As <see cref="GotoFull"/> forwards, for a caller that already holds the guard (the engine's update pass).</summary>
+    internal void GotoFullGuarded(float i_Target) => GotoFullCore(i_Target, false);
+
     private void GotoFullCore(float i_Target, bool i_ForceEnd)
     {
         float full = FullDuration;

@@ -99,6 +99,9 @@ public sealed partial class TweenEngine
         }
 
         m_Updating = true;
+
+        // One guard for the whole pass instead of one per tween (see Tween.GotoFull).
+        Tween.s_GotoDepth++;
         try
         {
             int count = m_Tweens.Count;
@@ -127,6 +130,7 @@ public sealed partial class TweenEngine
         }
         finally
         {
+            Tween.s_GotoDepth--;
             m_Updating = false;
         }
 
@@ -140,7 +144,7 @@ public sealed partial class TweenEngine
     {
         try
         {
-            i_Tween.GotoFull(i_Tween.m_Position + i_Step, false);
+            i_Tween.GotoFullGuarded(i_Tween.m_Position + i_Step);
         }
         catch (Exception e) when (!Rethrow)
         {
