@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Globalization;
+using System.Text;
 
 /// <summary>How counters, senders and earn messages write an amount into a label.</summary>
 public static class AmountText
@@ -59,5 +61,99 @@ public static class AmountText
         {
             return number;
         }
+    }
+
+    /// <summary>
+    /// Shows <see cref="Format"/>'s text in a label without making a string for it: the characters are written into
+    /// the label's own buffer. Falls back to <see cref="Format"/> only for a text too long for the scratch space.
+    /// </summary>
+    public static void Show(Text i_Label, string? i_Template, int i_Value, bool i_IsHideBigNumbers)
+    {
+        Span<char> scratch = stackalloc char[k_ScratchLength];
+        if (TryFormat(scratch, i_Template, i_Value, i_IsHideBigNumbers, out int written))
+        {
+            i_Label.SetChars(scratch[..written]);
+        }
+        else
+        {
+            i_Label.Content = Format(i_Template, i_Value, i_IsHideBigNumbers);
+        }
+    }
+
+    /// <summary>Shows <see cref="Plain"/>'s text in a label without making a string for it.</summary>
+    public static void ShowPlain(Text i_Label, int i_Value) => i_Label.SetNumber(i_Value);
+
+    /// <summary>Writes the text <see cref="Format"/> returns; false when it does not fit the destination.</summary>
+    public static bool TryFormat(Span<char> i_Destination, string? i_Template, int i_Value, bool i_IsHideBigNumbers, out int i_Written)
+    {
+        if (i_Template is null)
+        {
+            return i_Value.TryFormat(i_Destination, out i_Written, default, CultureInfo.CurrentCulture);
+        }
+
+        var number = new Amount(i_Value, i_IsHideBigNumbers);
+        CompositeFormat? format = s_Templates.GetOrAdd(i_Template, static i_Key => ParseTemplate(i_Key));
+        if (format is null)
+        {
+            return number.TryFormat(i_Destination, out i_Written, default, CultureInfo.CurrentCulture);
+        }
+
+        return i_Destination.TryWrite(CultureInfo.CurrentCulture, format, out i_Written, number);
+    }
+
+    private const int k_ScratchLength = 256;
+
+    // Templates parsed once each; null for one the formatter rejects (a bad brace, or a placeholder past {0}).
+    private static readonly ConcurrentDictionary<string, CompositeFormat?> s_Templates = new(StringComparer.Ordinal);
+
+    private static CompositeFormat? ParseTemplate(string i_Template)
+    {
+        try
+        {
+            CompositeFormat format = CompositeFormat.Parse(i_Template);
+            return format.MinimumArgumentCount <= 1 ? format : null;
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The number of a label, written as <see cref="hideBigNumber"/> or <see cref="Plain"/> would, into characters.</summary>
+    private readonly struct Amount(int i_Value, bool i_IsHideBigNumbers) : ISpanFormattable
+    {
+        public bool TryFormat(Span<char> i_Destination, out int i_Written, ReadOnlySpan<char> i_Format, IFormatProvider? i_Provider)
+        {
+            // The template's format for the placeholder is ignored, as it is for the string the other path formats.
+            CultureInfo culture = CultureInfo.CurrentCulture;
+            if (i_IsHideBigNumbers)
+            {
+                if (i_Value >= 100_000_000)
+                {
+                    return (i_Value / 1_000_000.0).TryFormat(i_Destination, out i_Written, "0.#M", culture);
+                }
+
+                if (i_Value >= 1_000_000)
+                {
+                    return (i_Value / 1_000_000.0).TryFormat(i_Destination, out i_Written, "0.##M", culture);
+                }
+
+                if (i_Value >= 100_000)
+                {
+                    return (i_Value / 1_000.0).TryFormat(i_Destination, out i_Written, "0.#k", culture);
+                }
+
+                if (i_Value >= 10_000)
+                {
+                    return (i_Value / 1_000.0).TryFormat(i_Destination, out i_Written, "0.##k", culture);
+                }
+            }
+
+            return i_Value.TryFormat(i_Destination, out i_Written, default, culture);
+        }
+
+        public string ToString(string? i_Format, IFormatProvider? i_Provider) => i_IsHideBigNumbers ? hideBigNumber(i_Value) : Plain(i_Value);
+
+        public override string ToString() => ToString(null, null);
     }
 }

@@ -60,6 +60,9 @@ public sealed class AmountTextTests
     [InlineData("+{0}", -70, true, "+-70")]
     [InlineData("coins", 5, true, "coins")]
     [InlineData("{x}", 12_345, true, "12.35k")]
+    [InlineData("{1}", 12_345, true, "12.35k")]
+    [InlineData("{{{0}}} of {0,6}|{0,-4}|{0:N2}", 42, true, "{42} of     42|42  |42")]
+    [InlineData("{0} coins", 123_456_789, true, "123.5M coins")]
     public void Labels_fill_their_template(string? i_Template, int i_Amount, bool i_Shorten, string i_Shown)
     {
         CultureInfo previous = CultureInfo.CurrentCulture;
@@ -67,6 +70,11 @@ public sealed class AmountTextTests
         try
         {
             Assert.Equal(i_Shown, AmountText.Format(i_Template, i_Amount, i_Shorten));
+
+            // The label path writes the same characters without the string.
+            Span<char> chars = stackalloc char[64];
+            Assert.True(AmountText.TryFormat(chars, i_Template, i_Amount, i_Shorten, out int written));
+            Assert.Equal(i_Shown, chars[..written].ToString());
         }
         finally
         {
