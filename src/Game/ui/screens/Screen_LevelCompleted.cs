@@ -113,14 +113,14 @@ public class Screen_LevelCompleted : MenuScreenBase
             row.GameObject.SetActive(true);
             row.Transform.SiblingIndex = k;
             CharacterInfo info = rider.CharacterInfos();
-            row.SetPlate(info.Name, row.Transform.SiblingIndex + 1, LevelScreens.FormatTime(info.Time + (k_SecondsPerPlace * k)));
+            row.SetPlate(info.Name, row.Transform.SiblingIndex + 1, info.Time + (k_SecondsPerPlace * k));
         }
 
         if (m_PlayerPlate is not null)
         {
             int p = levels.CheckPlayerPositionCrossed();
             CharacterInfo? player = levels.PlayerMovement?.CharacterInfos();
-            m_PlayerPlate.SetPlate(player?.Name ?? "", p, LevelScreens.FormatTime((player?.Time ?? 0f) + (k_SecondsPerPlace * p)));
+            m_PlayerPlate.SetPlate(player?.Name ?? "", p, (player?.Time ?? 0f) + (k_SecondsPerPlace * p));
             m_PlayerPlate.GameObject.SetActive(true);
             m_PlayerPlate.Transform.SiblingIndex = p >= 4 ? 3 : Math.Max(0, p - 1);
         }
