@@ -237,7 +237,9 @@ public class MenuScreenBase : Behaviour
             return Tweens.DelayedCall(i_Duration, i_OnComplete, true);
         }
 
-        return Tweens.To(() => group.Alpha, (i_Alpha) => group.Alpha = i_Alpha, i_To, i_Duration)
+        // Static accessors instead of closures over the group; the fade keeps having no target, as before.
+        return Tweens.To(Flights.s_GroupAlpha, group, i_To, i_Duration)
+            .SetTarget(null)
             .SetUpdate(true)
             .OnComplete(i_OnComplete);
     }
