@@ -92,30 +92,80 @@ public static class AmountText
         }
 
         var number = new Amount(i_Value, i_IsHideBigNumbers);
-        CompositeFormat? format = s_Templates.GetOrAdd(i_Template, static i_Key => ParseTemplate(i_Key));
-        if (format is null)
+        Template? template = s_Templates.GetOrAdd(i_Template, static i_Key => Template.Parse(i_Key));
+        if (template is null)
         {
             return number.TryFormat(i_Destination, out i_Written, default, CultureInfo.CurrentCulture);
         }
 
-        return i_Destination.TryWrite(CultureInfo.CurrentCulture, format, out i_Written, number);
+        if (template.Aligned is { } aligned)
+        {
+            return i_Destination.TryWrite(CultureInfo.CurrentCulture, aligned, out i_Written, number);
+        }
+
+        // The literal pieces around each placeholder, the number written between them.
+        i_Written = 0;
+        string[] pieces = template.Pieces;
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            if (i > 0)
+            {
+                if (!number.TryFormat(i_Destination[i_Written..], out int digits, default, CultureInfo.CurrentCulture))
+                {
+                    return false;
+                }
+
+                i_Written += digits;
+            }
+
+            if (!pieces[i].TryCopyTo(i_Destination[i_Written..]))
+            {
+                return false;
+            }
+
+            i_Written += pieces[i].Length;
+        }
+
+        return true;
     }
 
     private const int k_ScratchLength = 256;
 
     // Templates parsed once each; null for one the formatter rejects (a bad brace, or a placeholder past {0}).
-    private static readonly ConcurrentDictionary<string, CompositeFormat?> s_Templates = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Template?> s_Templates = new(StringComparer.Ordinal);
 
-    private static CompositeFormat? ParseTemplate(string i_Template)
+    /// <summary>
+    /// A label template taken apart once. The formatter fills it with the number's text, whose placeholder format is
+    /// ignored (it is a string), so the template's output is its literal pieces with the number between them. That
+    /// holds unless a placeholder pads to a width: such templates keep the formatter (<see cref="Aligned"/>).
+    /// </summary>
+    private sealed class Template
     {
-        try
+        private const char k_Marker = '\uE000';
+
+        public string[] Pieces = [];
+
+        public CompositeFormat? Aligned;
+
+        public static Template? Parse(string i_Template)
         {
-            CompositeFormat format = CompositeFormat.Parse(i_Template);
-            return format.MinimumArgumentCount <= 1 ? format : null;
-        }
-        catch (FormatException)
-        {
-            return null;
+            CompositeFormat format;
+            string once;
+            string twice;
+            try
+            {
+                format = CompositeFormat.Parse(i_Template);
+                once = string.Format(CultureInfo.InvariantCulture, i_Template, k_Marker.ToString());
+                twice = string.Format(CultureInfo.InvariantCulture, i_Template, new string(k_Marker, 2));
+            }
+            catch (FormatException)
+            {
+                return null;
+            }
+
+            string[] pieces = once.Split(k_Marker);
+            bool plain = !i_Template.Contains(k_Marker, StringComparison.Ordinal) && twice == string.Join(new string(k_Marker, 2), pieces);
+            return plain ? new Template { Pieces = pieces } : new Template { Aligned = format };
         }
     }
 
