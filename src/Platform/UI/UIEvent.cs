@@ -144,6 +144,41 @@ internal struct ListenerList<TDelegate>
         m_Count--;
     }
 
+    /// <summary>Removes the last place where the handlers follow one another in this order, if any (delegate removal).</summary>
+    public void RemoveSequence(Delegate[] i_Parts)
+    {
+        if (m_Items is null || i_Parts.Length == 0 || i_Parts.Length > m_Count)
+        {
+            return;
+        }
+
+        for (int start = m_Count - i_Parts.Length; start >= 0; start--)
+        {
+            bool match = true;
+            for (int k = 0; k < i_Parts.Length && match; k++)
+            {
+                match = Equals(m_Items[start + k], i_Parts[k]);
+            }
+
+            if (!match)
+            {
+                continue;
+            }
+
+            var kept = m_Invoking > 0 ? new TDelegate?[m_Items.Length] : m_Items;
+            if (kept != m_Items)
+            {
+                m_Items.AsSpan(0, start).CopyTo(kept);
+            }
+
+            m_Items.AsSpan(start + i_Parts.Length, m_Count - start - i_Parts.Length).CopyTo(kept.AsSpan(start));
+            m_Count -= i_Parts.Length;
+            Array.Clear(kept, m_Count, kept.Length - m_Count);
+            m_Items = kept;
+            return;
+        }
+    }
+
     public void Clear()
     {
         if (m_Invoking > 0)
