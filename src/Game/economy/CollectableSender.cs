@@ -5,6 +5,8 @@
 /// </summary>
 public class CollectableSender : Behaviour
 {
+    private CollectableSending.SendSteps? m_SendSteps;
+
     public const string k_TextName = "Collectable Text";
     public const string k_TextFallbackName = "Coin Text";
     public const string k_IconName = "Collectable Icon";
@@ -90,8 +92,8 @@ public class CollectableSender : Behaviour
             return;
         }
 
-        CollectableSending.Host(this).StartRoutine(CollectableSending.SendLoop(
-            moveTarget, settings, m_CollectableType, m_CollectableAmount, i_SpawnRectTransform, m_OnArrived ??= OnCollectableArrived, m_OnSent ??= OnSent, m_Wait));
+        CollectableSending.SendSteps.Free(ref m_SendSteps).Set(
+            moveTarget, settings, m_CollectableType, m_CollectableAmount, i_SpawnRectTransform, m_OnArrived ??= OnCollectableArrived, m_OnSent ??= OnSent, m_Wait).Start(CollectableSending.Host(this));
     }
 
     private void OnSent(int i_Value)

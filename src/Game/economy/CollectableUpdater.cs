@@ -1,5 +1,3 @@
-using System.Collections;
-
 /// <summary>
 /// The counter of one collectable kind: follows the stored amount while enabled. Each change of its kind shows the
 /// new total at once (popping the icon), then plays a small burst of icons at the move target; the burst of an
