@@ -100,6 +100,17 @@ internal struct ListenerList<TDelegate>
     private int m_Count;
     private int m_Invoking;
 
+    // A change while an invocation walks the buffer moves to another one: the spare (the buffer retired by the last
+    // such change, cleared once its invocation ended) when there is one, so that a button reset from its own click
+    // handler and bound again allocates nothing either.
+    private TDelegate?[]? m_Spare;
+    private TDelegate?[]? m_Retired;
+
+    // The buffer was made during the running invocation and nothing walks it yet: it may change in place.
+    private bool m_Fresh;
+
+    private readonly bool Walked => m_Invoking > 0 && !m_Fresh;
+
     public readonly int Count => m_Count;
 
     public void Add(TDelegate i_Listener)
@@ -109,6 +120,7 @@ internal struct ListenerList<TDelegate>
             var grown = new TDelegate?[Math.Max(4, m_Count * 2)];
             m_Items?.AsSpan(0, m_Count).CopyTo(grown);
             m_Items = grown;
+            m_Fresh = m_Invoking > 0;
         }
 
         m_Items[m_Count++] = i_Listener;
@@ -128,9 +140,9 @@ internal struct ListenerList<TDelegate>
             return;
         }
 
-        if (m_Invoking > 0)
+        if (Walked)
         {
-            var copy = new TDelegate?[m_Items.Length];
+            TDelegate?[] copy = Replacement(m_Items.Length);
             m_Items.AsSpan(0, index).CopyTo(copy);
             m_Items.AsSpan(index + 1, m_Count - index - 1).CopyTo(copy.AsSpan(index));
             m_Items = copy;
@@ -165,7 +177,7 @@ internal struct ListenerList<TDelegate>
                 continue;
             }
 
-            var kept = m_Invoking > 0 ? new TDelegate?[m_Items.Length] : m_Items;
+            TDelegate?[] kept = Walked ? Replacement(m_Items.Length) : m_Items;
             if (kept != m_Items)
             {
                 m_Items.AsSpan(0, start).CopyTo(kept);
@@ -181,9 +193,9 @@ internal struct ListenerList<TDelegate>
 
     public void Clear()
     {
-        if (m_Invoking > 0)
+        if (Walked)
         {
-            m_Items = null;
+            m_Items = m_Items is null ? null : Replacement(m_Items.Length);
         }
         else if (m_Items is not null)
         {
@@ -196,10 +208,38 @@ internal struct ListenerList<TDelegate>
     public (TDelegate?[] Items, int Count) BeginInvoke()
     {
         m_Invoking++;
+        m_Fresh = false;
         return (m_Items ?? [], m_Count);
     }
 
-    public void EndInvoke() => m_Invoking--;
+    public void EndInvoke()
+    {
+        m_Invoking--;
+        if (m_Invoking == 0 && m_Retired is not null)
+        {
+            Array.Clear(m_Retired);
+            m_Spare ??= m_Retired;
+            m_Retired = null;
+        }
+    }
+
+    /// <summary>
+    /// A cleared buffer of at least the length to move to while an invocation walks <see cref="m_Items"/>, which is
+    /// retired (reused once no invocation runs) unless one is already.
+    /// </summary>
+    private TDelegate?[] Replacement(int i_Length)
+    {
+        m_Retired ??= m_Items;
+        m_Fresh = true;
+        TDelegate?[]? spare = m_Spare;
+        if (spare is not null && spare.Length >= i_Length && spare != m_Retired)
+        {
+            m_Spare = null;
+            return spare;
+        }
+
+        return new TDelegate?[i_Length];
+    }
 }
 
 internal static class UIEventErrors
