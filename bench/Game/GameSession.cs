@@ -35,7 +35,7 @@ public sealed class GameSession : IDisposable
         Store.SetInt(StorageManagerBase.k_HighScoreLevel, i_Level);
 
         m_PreviousHaptics = Haptics.Device;
-        Haptics.Device = new RecordingHapticsDevice();
+        Haptics.Device = new PhoneHaptics();
         Analytics = new AnalyticsSdks(DataFolder);
         AnalyticsSdks.Current = Analytics;
         Mediation = new MediationSdk(new MediationSdkOptions { Clock = eMediationClock.Manual, Seed = i_Seed });
@@ -170,5 +170,22 @@ public sealed class GameSession : IDisposable
         catch (UnauthorizedAccessException)
         {
         }
+    }
+}
+
+/// <summary>
+/// A phone's haptics as the game sees them: supported, and each request plays and is gone. (A recording device would
+/// keep every request of the whole run, and its growing list would count as the game's allocations.)
+/// </summary>
+internal sealed class PhoneHaptics : IHapticsDevice
+{
+    public bool IsSupported => true;
+
+    public void Play(eHapticPattern i_Pattern, bool i_DefaultToRegularVibrate, bool i_AllowVibrationOnLegacyDevices)
+    {
+    }
+
+    public void Vibrate()
+    {
     }
 }

@@ -181,6 +181,12 @@ public sealed class TestIsolationAttribute : BeforeAfterTestAttribute
                         FieldInfo f = field;
                         probes.Add(($"{type.Name}.{f.Name} listeners", () => (f.GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0));
                     }
+                    else if (field.FieldType.IsGenericType && field.FieldType.GetGenericTypeDefinition() == typeof(DelegateList<>))
+                    {
+                        FieldInfo f = field;
+                        PropertyInfo count = field.FieldType.GetProperty(nameof(DelegateList<Action>.Count))!;
+                        probes.Add(($"{type.Name}.{f.Name} listeners", () => f.GetValue(null) is { } list ? count.GetValue(list) : 0));
+                    }
                     else if (field.FieldType.IsClass && field.FieldType.Assembly == assembly && !field.FieldType.IsArray)
                     {
                         foreach (FieldInfo inner in field.FieldType.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))

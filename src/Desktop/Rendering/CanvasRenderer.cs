@@ -264,7 +264,7 @@ internal sealed class CanvasRenderer
             return;
         }
 
-        string content = i_Text.Content;
+        ReadOnlySpan<char> content = i_Text.ContentSpan;
         m_Font = m_Fonts.Get(i_Text.Font);
         PColor tint = i_Text.TintColor;
         float alpha = i_Text.GroupAlpha;
@@ -300,14 +300,14 @@ internal sealed class CanvasRenderer
         Rlgl.End();
     }
 
-    private void DrawSegment(string i_Content, in TextSegment i_Segment, Vector2 i_Offset, PColor i_Top, PColor i_Bottom)
+    private void DrawSegment(ReadOnlySpan<char> i_Content, in TextSegment i_Segment, Vector2 i_Offset, PColor i_Top, PColor i_Bottom)
     {
         if (i_Segment.Sprite is not null || i_Segment.Start < 0 || i_Segment.Start + i_Segment.Length > i_Content.Length)
         {
             return;
         }
 
-        ReadOnlySpan<char> chars = i_Content.AsSpan(i_Segment.Start, i_Segment.Length);
+        ReadOnlySpan<char> chars = i_Content.Slice(i_Segment.Start, i_Segment.Length);
         float size = i_Segment.FontSize;
         float pen = i_Segment.X + i_Offset.X;
 

@@ -55,7 +55,15 @@ public class AdsManagerBase : Singleton<AdsManager>, IAdsGameLoop
     public static event Action OnBannerHidden = static () => { };
 
     /// <summary>Raised when the 2 s poll finds the rewarded-video availability changed, with the new value.</summary>
-    public static event Action<bool> OnRewardVideoAvailabilityChange = static (i_Available) => { };
+    public static event Action<bool> OnRewardVideoAvailabilityChange
+    {
+        add => s_RewardVideoAvailability.Add(value);
+        remove => s_RewardVideoAvailability.Remove(value);
+    }
+
+    // Buttons follow the availability while they show and stop when they are reset, every screen: kept in a reused
+    // list so that following allocates nothing.
+    private static readonly DelegateList<Action<bool>> s_RewardVideoAvailability = new();
 
     /// <summary>Hears every banner event: its listeners are copied into every banner request's record.</summary>
     public static BannerEvents BannerEventsGlobal { get; } = new();
@@ -467,7 +475,23 @@ public class AdsManagerBase : Singleton<AdsManager>, IAdsGameLoop
         if (available != m_RVAvailabilityState)
         {
             m_RVAvailabilityState = available;
-            OnRewardVideoAvailabilityChange(available);
+            RaiseRewardVideoAvailability(available);
+        }
+    }
+
+    private static void RaiseRewardVideoAvailability(bool i_Available)
+    {
+        (Action<bool>?[] handlers, int count) = s_RewardVideoAvailability.Begin();
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                handlers[i]!(i_Available);
+            }
+        }
+        finally
+        {
+            s_RewardVideoAvailability.End();
         }
     }
 

@@ -144,7 +144,18 @@ public partial class AnalyticsManagerBase : Singleton<AnalyticsManager>, IAnalyt
     private static FirebaseIntValue MaxContinueAmount => Registry?.RemoteSettings?.FirebaseRemoteConfig.MaxContinueAmount ?? s_MaxContinueAmountFallback;
 
     /// <summary>A level number with at least two digits, zero-padded.</summary>
-    public static string FormatLevel(int i_Level) => i_Level.ToString("00", CultureInfo.InvariantCulture);
+    public static string FormatLevel(int i_Level)
+    {
+        // Every level event names its level: the labels of the first levels are made once each.
+        if (i_Level >= 0 && i_Level < s_LevelLabels.Length)
+        {
+            return s_LevelLabels[i_Level] ??= i_Level.ToString("00", CultureInfo.InvariantCulture);
+        }
+
+        return i_Level.ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    private static readonly string?[] s_LevelLabels = new string?[1000];
 
     // ---- Start-up -------------------------------------------------------------------------------------------
 
@@ -300,7 +311,7 @@ public partial class AnalyticsManagerBase : Singleton<AnalyticsManager>, IAnalyt
     public virtual void LevelStarted()
     {
         string label = LevelLabel;
-        LogEvent("LevelStarted", "LevelId", label, 0, LevelParameters(false));
+        LogEvent("LevelStarted", "LevelId", label, 0, LevelParametersIfSent(false));
         Sdks.Design.NewProgressionEvent(eProgressionStatus.Start, label);
         LogAppMetricaEvent("level_start", ("fps", FPSManager.FPSAverageLastUpdate), ("fps_ticks", FPSManager.FPSTicksLastUpdate));
     }
@@ -309,7 +320,7 @@ public partial class AnalyticsManagerBase : Singleton<AnalyticsManager>, IAnalyt
     public virtual void LevelCompleted()
     {
         string label = LevelLabel;
-        LogEvent("LevelCompleted", "LevelId", label, 0, LevelParameters(false));
+        LogEvent("LevelCompleted", "LevelId", label, 0, LevelParametersIfSent(false));
         Sdks.Design.NewProgressionEvent(eProgressionStatus.Complete, label);
         LogAppMetricaEvent("level_finish", ("result", "win"), ("fps", FPSManager.FPSAveragePreviousLevel), ("fps_ticks", FPSManager.FPSTickPreviousLevel));
         TryShowRateUs(ePopupMode.LevelComplete);
@@ -319,7 +330,7 @@ public partial class AnalyticsManagerBase : Singleton<AnalyticsManager>, IAnalyt
     public virtual void LevelFailed()
     {
         string label = LevelLabel;
-        LogEvent("LevelFailed", "LevelId", label, 0, LevelParameters(true));
+        LogEvent("LevelFailed", "LevelId", label, 0, LevelParametersIfSent(true));
         Sdks.Design.NewProgressionEvent(eProgressionStatus.Fail, label);
         LogAppMetricaEvent("level_finish", ("result", "lose"), ("fps", FPSManager.FPSAveragePreviousLevel), ("fps_ticks", FPSManager.FPSTickPreviousLevel));
     }
@@ -339,6 +350,15 @@ public partial class AnalyticsManagerBase : Singleton<AnalyticsManager>, IAnalyt
         ];
         LogEvent("LevelContinued", "LevelId", LevelLabel, 0, parameters);
     }
+
+    /// <summary>
+    /// The level parameters when <see cref="LogEvent"/> will send the event; when it will drop it (development
+    /// environment, no design-events service, not initialised) they would be thrown away, so none are built.
+    /// </summary>
+    private kv[] LevelParametersIfSent(bool i_IsFailure) => AcceptsDesignEvents ? LevelParameters(i_IsFailure) : s_NoParameters;
+
+    /// <summary>What <see cref="LogEvent"/> checks before it sends anything.</summary>
+    private bool AcceptsDesignEvents => !Application.IsDevelopmentEnvironment && HasService(eAnalyticsServices.GameAnalytics) && m_IsGameAnalyticsInitialized;
 
     private kv[] LevelParameters(bool i_IsFailure)
     {
@@ -439,7 +459,7 @@ public partial class AnalyticsManagerBase : Singleton<AnalyticsManager>, IAnalyt
     /// </summary>
     public virtual void LogEvent(string i_Category, string i_Action, string i_Label, long i_Value, kv[] i_Parameters)
     {
-        if (Application.IsDevelopmentEnvironment || !HasService(eAnalyticsServices.GameAnalytics) || !m_IsGameAnalyticsInitialized)
+        if (!AcceptsDesignEvents)
         {
             return;
         }

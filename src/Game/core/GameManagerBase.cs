@@ -29,8 +29,16 @@ public class GameManagerBase : Singleton<GameManager>
     /// <summary>Last seen screen size in pixels.</summary>
     protected (int Width, int Height) m_OriginalRes;
 
+    // Objects join the reset as they are enabled and leave as they are disabled, every screen and level: kept in a
+    // reused list so that joining allocates nothing.
+    private static readonly DelegateList<Action> s_GameReset = new();
+
     /// <summary>Raised by <see cref="ResetGame"/>, before the level is loaded again.</summary>
-    public static event Action OnGameReset = static () => { };
+    public static event Action OnGameReset
+    {
+        add => s_GameReset.Add(value);
+        remove => s_GameReset.Remove(value);
+    }
 
     /// <summary>Raised by <see cref="PauseGame"/>.</summary>
     public static event Action OnGamePause = static () => { };
@@ -163,8 +171,24 @@ public class GameManagerBase : Singleton<GameManager>
         CurrContinueAmount = 0;
         KillAllTweensWithExclusionsList();
         Time.TimeScale = 1f;
-        OnGameReset();
+        RaiseGameReset();
         LevelLoaded();
+    }
+
+    private static void RaiseGameReset()
+    {
+        (Action?[] handlers, int count) = s_GameReset.Begin();
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                handlers[i]!();
+            }
+        }
+        finally
+        {
+            s_GameReset.End();
+        }
     }
 
     /// <summary>As <see cref="ResetGame"/>, raising <see cref="OnLevelReset"/> instead of <see cref="OnGameReset"/>.</summary>

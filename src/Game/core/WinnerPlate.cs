@@ -1,5 +1,3 @@
-using System.Globalization;
-
 /// <summary>One row of the arrival table on the level-completed screen.</summary>
 public class WinnerPlate : Behaviour
 {
@@ -23,12 +21,28 @@ public class WinnerPlate : Behaviour
         SetPositionCorrect(i_Position);
     }
 
+    /// <summary>Sets the name, position and time texts, the time as "mm:ss" of the seconds (see <see cref="LevelScreens.FormatTime"/>).</summary>
+    public void SetPlate(string i_Name, int i_Position, float i_Seconds)
+    {
+        if (m_PlayerName is not null)
+        {
+            m_PlayerName.Content = i_Name;
+        }
+
+        if (m_Time is not null)
+        {
+            LevelScreens.ShowTime(m_Time, i_Seconds);
+        }
+
+        SetPositionCorrect(i_Position);
+    }
+
     /// <summary>Sets the position text only.</summary>
     public void SetPositionCorrect(int i_Position)
     {
         if (m_Position is not null)
         {
-            m_Position.Content = i_Position.ToString(CultureInfo.CurrentCulture);
+            m_Position.SetNumber(i_Position);
         }
     }
 }

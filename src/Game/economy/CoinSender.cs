@@ -158,11 +158,11 @@ public class CoinSender : Behaviour
         if (m_IsUseTextFormat)
         {
             m_TextFormat ??= m_CoinText.Content;
-            m_CoinText.Content = AmountText.Format(m_TextFormat, i_Value, false);
+            AmountText.Show(m_CoinText, m_TextFormat, i_Value, false);
         }
         else
         {
-            m_CoinText.Content = AmountText.Plain(i_Value);
+            AmountText.ShowPlain(m_CoinText, i_Value);
         }
     }
 

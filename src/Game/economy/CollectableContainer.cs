@@ -54,11 +54,11 @@ public class CollectableContainer : Behaviour
             if (m_IsUseTextFormat)
             {
                 m_TextFormat ??= m_CollectableText.Content;
-                m_CollectableText.Content = AmountText.Format(m_TextFormat, i_Value, m_IsHideBigNumbers);
+                AmountText.Show(m_CollectableText, m_TextFormat, i_Value, m_IsHideBigNumbers);
             }
             else
             {
-                m_CollectableText.Content = AmountText.Plain(i_Value);
+                AmountText.ShowPlain(m_CollectableText, i_Value);
             }
         }
 

@@ -93,9 +93,14 @@ public class CollectableEarnMessage : Behaviour
 
         if (m_Text is not null)
         {
-            m_Text.Content = m_IsUseTextFormat
-                ? AmountText.Format(m_TextFormat ??= m_Text.Content, i_Amount, m_IsHideBigNumbers)
-                : AmountText.Format(k_DefaultFormat, i_Amount, false);
+            if (m_IsUseTextFormat)
+            {
+                AmountText.Show(m_Text, m_TextFormat ??= m_Text.Content, i_Amount, m_IsHideBigNumbers);
+            }
+            else
+            {
+                AmountText.Show(m_Text, k_DefaultFormat, i_Amount, false);
+            }
         }
     }
 

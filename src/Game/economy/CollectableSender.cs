@@ -5,6 +5,8 @@
 /// </summary>
 public class CollectableSender : Behaviour
 {
+    private CollectableSending.SendSteps? m_SendSteps;
+
     public const string k_TextName = "Collectable Text";
     public const string k_TextFallbackName = "Coin Text";
     public const string k_IconName = "Collectable Icon";
@@ -90,8 +92,8 @@ public class CollectableSender : Behaviour
             return;
         }
 
-        CollectableSending.Host(this).StartRoutine(CollectableSending.SendLoop(
-            moveTarget, settings, m_CollectableType, m_CollectableAmount, i_SpawnRectTransform, m_OnArrived ??= OnCollectableArrived, m_OnSent ??= OnSent, m_Wait));
+        CollectableSending.SendSteps.Free(ref m_SendSteps).Set(
+            moveTarget, settings, m_CollectableType, m_CollectableAmount, i_SpawnRectTransform, m_OnArrived ??= OnCollectableArrived, m_OnSent ??= OnSent, m_Wait).Start(CollectableSending.Host(this));
     }
 
     private void OnSent(int i_Value)
@@ -113,11 +115,11 @@ public class CollectableSender : Behaviour
         if (m_IsUseTextFormat)
         {
             m_TextFormat ??= m_CollectableText.Content;
-            m_CollectableText.Content = AmountText.Format(m_TextFormat, i_Value, m_IsHideBigNumbers);
+            AmountText.Show(m_CollectableText, m_TextFormat, i_Value, m_IsHideBigNumbers);
         }
         else
         {
-            m_CollectableText.Content = AmountText.Plain(i_Value);
+            AmountText.ShowPlain(m_CollectableText, i_Value);
         }
     }
 

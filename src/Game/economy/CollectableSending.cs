@@ -1,5 +1,3 @@
-using System.Collections;
-
 /// <summary>The send loop and arrival rules shared by <see cref="CollectableSender"/> and <see cref="UniversalCollectableSender"/>.</summary>
 internal static class CollectableSending
 {
@@ -49,36 +47,86 @@ internal static class CollectableSending
     }
 
     /// <summary>
-    /// Lets the icons go one after the other from the spawn element to the target's move target; each icon's value
-    /// is reported to <paramref name="i_OnSent"/> after it left. Pauses follow the delay curve; a zero pause
-    /// sends the next icon in the same frame.
+    /// The send loop: lets the icons go one after the other from the spawn element to the target's move target; each
+    /// icon's value is reported to the sent callback after it left. Pauses follow the delay curve; a zero pause sends
+    /// the next icon in the same frame. A restartable routine body: a sender keeps one and starts it for each send, so
+    /// a send makes no new iterator (a second one only while the last send is still letting icons go).
     /// </summary>
-    public static IEnumerator SendLoop(
-        RectTransform i_Target,
-        SendAnimData i_Settings,
-        eCollectableType i_Type,
-        int i_Amount,
-        RectTransform i_Spawn,
-        Action<CollectableUI> i_OnArrived,
-        Action<int> i_OnSent,
-        WaitForSeconds i_Wait)
+    public sealed class SendSteps : RoutineBody
     {
-        SendAnimData.BaseAnimData data = i_Settings.ModeData;
-        int count = IconCount(data, i_Amount, out int share, out int remainder);
-        for (int i = 0; i < count; i++)
+        private RectTransform? m_Target;
+        private SendAnimData? m_Settings;
+        private eCollectableType m_Type;
+        private int m_Amount;
+        private RectTransform? m_Spawn;
+        private Action<CollectableUI>? m_OnArrived;
+        private Action<int>? m_OnSent;
+        private WaitForSeconds? m_Wait;
+        private SendAnimData.BaseAnimData? m_Data;
+        private int m_Count;
+        private int m_Share;
+        private int m_Remainder;
+        private int m_Index;
+
+        /// <summary>A free body: <paramref name="i_Kept"/> when no routine runs it, else a new one (kept in its place).</summary>
+        public static SendSteps Free(ref SendSteps? i_Kept) => i_Kept is { IsInUse: false } free ? free : (i_Kept = new SendSteps());
+
+        public SendSteps Set(RectTransform i_Target, SendAnimData i_Settings, eCollectableType i_Type, int i_Amount, RectTransform i_Spawn, Action<CollectableUI> i_OnArrived, Action<int> i_OnSent, WaitForSeconds i_Wait)
         {
-            CollectableUI icon = EconomyPools.Take<CollectableUI>(ePoolType.CollectableUI, i_Target);
-            int value = i == count - 1 ? share + remainder : share;
-            icon.Value = value;
-            icon.Initialize(i_Spawn, i_Type);
-            icon.Send(i_Target, i_Settings.AnimMode, data, i_OnArrived);
-            float pause = Flights.Pause(data.DelayBetween, data.DelayCurve, i, count);
-            i_OnSent(value);
-            if (pause != 0f)
+            m_Target = i_Target;
+            m_Settings = i_Settings;
+            m_Type = i_Type;
+            m_Amount = i_Amount;
+            m_Spawn = i_Spawn;
+            m_OnArrived = i_OnArrived;
+            m_OnSent = i_OnSent;
+            m_Wait = i_Wait;
+            return this;
+        }
+
+        protected override void Restart()
+        {
+            m_Data = null;
+            m_Index = -1;
+        }
+
+        protected override bool Step(out object? i_Wait)
+        {
+            i_Wait = null;
+            if (m_Index < 0)
             {
-                i_Wait.Seconds = pause;
-                yield return i_Wait;
+                m_Data = m_Settings!.ModeData;
+                m_Count = IconCount(m_Data, m_Amount, out m_Share, out m_Remainder);
+                m_Index = 0;
             }
+
+            while (m_Index < m_Count)
+            {
+                int i = m_Index++;
+                CollectableUI icon = EconomyPools.Take<CollectableUI>(ePoolType.CollectableUI, m_Target!);
+                int value = i == m_Count - 1 ? m_Share + m_Remainder : m_Share;
+                icon.Value = value;
+                icon.Initialize(m_Spawn!, m_Type);
+                icon.Send(m_Target!, m_Settings!.AnimMode, m_Data!, m_OnArrived);
+                float pause = Flights.Pause(m_Data!.DelayBetween, m_Data.DelayCurve, i, m_Count);
+                m_OnSent!(value);
+                if (pause != 0f)
+                {
+                    m_Wait!.Seconds = pause;
+                    i_Wait = m_Wait;
+                    return true;
+                }
+            }
+
+            // Done: let go of what the send held.
+            m_Target = null;
+            m_Settings = null;
+            m_Spawn = null;
+            m_OnArrived = null;
+            m_OnSent = null;
+            m_Wait = null;
+            m_Data = null;
+            return false;
         }
     }
 

@@ -1,5 +1,3 @@
-using System.Collections;
-
 /// <summary>
 /// The counter of one collectable kind: follows the stored amount while enabled. Each change of its kind shows the
 /// new total at once (popping the icon), then plays a small burst of icons at the move target; the burst of an
@@ -20,6 +18,7 @@ public class CollectableUpdater : CollectableContainer
 
     private CollectableAmountChangedEvent? m_OnChanged;
     private readonly WaitForSeconds m_Wait = new(0f);
+    private ReceiveSteps? m_ReceiveSteps;
 
     public eCollectableType CollectableType => m_CollectableType;
 
@@ -67,7 +66,10 @@ public class CollectableUpdater : CollectableContainer
         ReceiveAnimData effect = m_IsOverrideAnimData && m_OverrideAnimData is not null ? m_OverrideAnimData : settings;
         if (m_MoveTarget is not null && GameObject.ActiveInHierarchy && EconomyPools.Has(ePoolType.CollectableUI))
         {
-            m_ReceiveRoutine = StartRoutine(ReceiveEffect(effect, Math.Abs(earn), earn > 0));
+            // One body serves every burst; a second only while the last one is still spawning.
+            ReceiveSteps steps = m_ReceiveSteps is { IsInUse: false } free ? free : (m_ReceiveSteps = new ReceiveSteps(this));
+            steps.Set(effect, Math.Abs(earn), earn > 0);
+            m_ReceiveRoutine = steps.Start(this);
         }
     }
 
@@ -78,22 +80,67 @@ public class CollectableUpdater : CollectableContainer
         return Math.Max(1, Math.Min(count, i_Data.MaxAmount));
     }
 
-    private IEnumerator ReceiveEffect(ReceiveAnimData i_Settings, int i_Amount, bool i_IsIncreasing)
+    /// <summary>
+    /// The receive burst: the icons appear one by one around the counter, with the burst's pause after each (none
+    /// after a zero pause). Restartable, so a change of the amount starts it without a new iterator.
+    /// </summary>
+    private sealed class ReceiveSteps(CollectableUpdater i_Owner) : RoutineBody
     {
-        ReceiveAnimData.BurstAnimData burst = i_IsIncreasing ? i_Settings.IncreaseAnimMode : i_Settings.DecreaseAnimMode;
-        RectTransform target = m_MoveTarget!;
-        int count = ReceiveCount(burst, i_Amount);
-        for (int i = 0; i < count; i++)
+        private ReceiveAnimData? m_Settings;
+        private int m_Amount;
+        private bool m_IsIncreasing;
+        private ReceiveAnimData.BurstAnimData? m_Burst;
+        private RectTransform? m_Target;
+        private int m_Count;
+        private int m_Index;
+
+        public void Set(ReceiveAnimData i_Settings, int i_Amount, bool i_IsIncreasing)
         {
-            CollectableUI icon = EconomyPools.Take<CollectableUI>(ePoolType.CollectableUI, target);
-            icon.Initialize(target, m_CollectableType);
-            icon.Receive(i_Settings.AnimMode, burst);
-            float pause = Flights.Pause(burst.DelayBetween, burst.DelayCurve, i, count);
-            if (pause != 0f)
+            m_Settings = i_Settings;
+            m_Amount = i_Amount;
+            m_IsIncreasing = i_IsIncreasing;
+        }
+
+        protected override void Restart()
+        {
+            m_Burst = null;
+            m_Target = null;
+            m_Count = 0;
+            m_Index = -1;
+        }
+
+        protected override bool Step(out object? i_Wait)
+        {
+            i_Wait = null;
+            if (m_Index < 0)
             {
-                m_Wait.Seconds = pause;
-                yield return m_Wait;
+                // What the burst reads when it starts, as the first step of the routine.
+                m_Burst = m_IsIncreasing ? m_Settings!.IncreaseAnimMode : m_Settings!.DecreaseAnimMode;
+                m_Target = i_Owner.m_MoveTarget!;
+                m_Count = ReceiveCount(m_Burst, m_Amount);
+                m_Index = 0;
             }
+
+            while (m_Index < m_Count)
+            {
+                int i = m_Index++;
+                CollectableUI icon = EconomyPools.Take<CollectableUI>(ePoolType.CollectableUI, m_Target!);
+                icon.Initialize(m_Target!, i_Owner.m_CollectableType);
+                icon.Receive(m_Settings!.AnimMode, m_Burst!);
+                float pause = Flights.Pause(m_Burst!.DelayBetween, m_Burst.DelayCurve, i, m_Count);
+                if (pause != 0f)
+                {
+                    i_Owner.m_Wait.Seconds = pause;
+                    i_Wait = i_Owner.m_Wait;
+                    return true;
+                }
+            }
+
+            // Done: let go of what the burst held.
+            m_Settings = null;
+            m_Burst = null;
+            m_Target = null;
+            return false;
         }
     }
 }

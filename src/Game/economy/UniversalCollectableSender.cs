@@ -6,6 +6,8 @@ using System.Numerics;
 /// </summary>
 public class UniversalCollectableSender : Behaviour
 {
+    private CollectableSending.SendSteps? m_SendSteps;
+
     public RectTransform? m_RectTransform;
     private Action? m_SendCompleteCallback;
     private int m_CollectableAmount;
@@ -59,8 +61,8 @@ public class UniversalCollectableSender : Behaviour
             return;
         }
 
-        CollectableSending.Host(this).StartRoutine(CollectableSending.SendLoop(
-            moveTarget, settings, i_CollectableType, i_CollectableAmount, own, m_OnArrived ??= OnCollectableArrived, m_OnSent ??= OnSent, m_Wait));
+        CollectableSending.SendSteps.Free(ref m_SendSteps).Set(
+            moveTarget, settings, i_CollectableType, i_CollectableAmount, own, m_OnArrived ??= OnCollectableArrived, m_OnSent ??= OnSent, m_Wait).Start(CollectableSending.Host(this));
     }
 
     private void OnSent(int i_Value) => m_SentCollectableAmount += i_Value;

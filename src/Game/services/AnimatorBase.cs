@@ -12,6 +12,8 @@ public abstract class AnimatorBase : Behaviour
     /// <summary>The tween gets no identifier.</summary>
     public const int k_NoId = -9999;
 
+    private Action? m_OnGameReset;
+
     /// <summary>Set by start, cleared by stop.</summary>
     protected bool m_IsPlaying;
 
@@ -79,7 +81,7 @@ public abstract class AnimatorBase : Behaviour
 
     protected internal override void OnEnable()
     {
-        GameManagerBase.OnGameReset += OnGameReset;
+        GameManagerBase.OnGameReset += m_OnGameReset ??= OnGameReset;
         ResetValues();
         if (PlayOnEnable)
         {
@@ -89,7 +91,7 @@ public abstract class AnimatorBase : Behaviour
 
     protected internal override void OnDisable()
     {
-        GameManagerBase.OnGameReset -= OnGameReset;
+        GameManagerBase.OnGameReset -= m_OnGameReset;
         StopAnimation();
     }
 

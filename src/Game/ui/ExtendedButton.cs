@@ -56,6 +56,9 @@ public class ExtendedButton : Button, IBeginDragHandler, IDragHandler, IEndDragH
 
     public InteractivityChangedCallback? OnInteractivityChanged;
 
+    /// <summary>What a reset leaves in <see cref="OnInteractivityChanged"/>: a listener that does nothing.</summary>
+    protected static readonly InteractivityChangedCallback s_NoInteractivityListener = static (i_Value, i_Reason) => { };
+
     public ExtendedButtonModuleBehaviour[] m_Modules = [];
 
     /// <summary>What the press animation scales; the button itself when unset.</summary>
@@ -242,7 +245,7 @@ public class ExtendedButton : Button, IBeginDragHandler, IDragHandler, IEndDragH
         OnBeginDragEvent = static (i_Event) => { };
         OnDragEvent = static (i_Event) => { };
         OnEndDragEvent = static (i_Event) => { };
-        OnInteractivityChanged = static (i_Value, i_Reason) => { };
+        OnInteractivityChanged = s_NoInteractivityListener;
         SetInteractable(false, eButtonInteractivityChangeReason.Reset);
     }
 

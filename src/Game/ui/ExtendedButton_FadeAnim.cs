@@ -6,6 +6,7 @@ public class ExtendedButton_FadeAnim : ExtendedButton
 {
     private string? m_FadeDelayID;
     private string? m_FadeAnimID;
+    private Action? m_OnFadeDelay;
 
     /// <summary>Identifier of the delayed call that makes the button tappable: the object's instance number.</summary>
     public string FadeDelayID => m_FadeDelayID ??= GameObject.InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -39,7 +40,7 @@ public class ExtendedButton_FadeAnim : ExtendedButton
 
         Tweens.Kill(FadeDelayID);
         Tweens.Kill(FadeAnimID);
-        Tweens.DelayedCall(i_TweenData.Delay, OnFadeAnimDelayCallback, true).SetId(FadeDelayID);
+        Tweens.DelayedCall(i_TweenData.Delay, m_OnFadeDelay ??= OnFadeAnimDelayCallback, true).SetId(FadeDelayID);
         FadeButton(true, i_TweenData, null);
     }
 
@@ -57,7 +58,9 @@ public class ExtendedButton_FadeAnim : ExtendedButton
             return;
         }
 
-        Tweens.To(() => group.Alpha, (i_Alpha) => group.Alpha = i_Alpha, i_Enable ? 1f : 0f, i_TweenData.Duration)
+        // Static accessors instead of closures over the group; the fade keeps having no target, as before.
+        Tweens.To(Flights.s_GroupAlpha, group, i_Enable ? 1f : 0f, i_TweenData.Duration)
+            .SetTarget(null)
             .SetEase(i_TweenData.Ease)
             .SetDelay(i_TweenData.Delay)
             .SetId(FadeAnimID)

@@ -35,6 +35,11 @@ public class MenuScreenBase : Behaviour
     /// <summary>The configuration's menu settings.</summary>
     public MenuVariablesEditor m_MenuVars => GameConfig.Instance.Menus;
 
+    // Made once: every open, close and timed unblock would otherwise make a new delegate.
+    private Action? m_OnOpenEnd;
+    private Action? m_OnCloseEnd;
+    private Action? m_TurnButtonsOn;
+
     private static MenuManager Menus => MenuManager.Instance;
 
     /// <summary>Finds the "Canvas Group" and every button of the screen's subtree, with the plain buttons' authored flags.</summary>
@@ -109,7 +114,7 @@ public class MenuScreenBase : Behaviour
     {
         GameObject.SetActive(true);
         float duration = m_AnimateOnOpen ? m_MenuVars.ScreenFadeInDuration : 0f;
-        m_FadeTween = Fade(0f, 1f, duration, OnScreenOpenEnd);
+        m_FadeTween = Fade(0f, 1f, duration, m_OnOpenEnd ??= OnScreenOpenEnd);
     }
 
     public virtual void OnScreenOpenEnd() => Menus.OnMenu_ScreenOpenEnd(this);
@@ -128,7 +133,7 @@ public class MenuScreenBase : Behaviour
     public virtual void CloseAnim()
     {
         float duration = m_AnimateOnClose ? m_MenuVars.ScreenFadeOutDuration : 0f;
-        m_FadeTween = Fade(float.NaN, 0f, duration, OnScreenCloseEnd);
+        m_FadeTween = Fade(float.NaN, 0f, duration, m_OnCloseEnd ??= OnScreenCloseEnd);
     }
 
     /// <summary>The screen is gone: it leaves the list and its object deactivates. Screens override this to act afterwards.</summary>
@@ -176,7 +181,7 @@ public class MenuScreenBase : Behaviour
         SetButtonsInteractivity(false);
         if (i_TurnOnWithTimer)
         {
-            Invoke(SetButtonsInteractivityOn, m_MenuVars.RV_ButtonBlockDuration);
+            Invoke(m_TurnButtonsOn ??= SetButtonsInteractivityOn, m_MenuVars.RV_ButtonBlockDuration);
         }
     }
 
@@ -232,7 +237,9 @@ public class MenuScreenBase : Behaviour
             return Tweens.DelayedCall(i_Duration, i_OnComplete, true);
         }
 
-        return Tweens.To(() => group.Alpha, (i_Alpha) => group.Alpha = i_Alpha, i_To, i_Duration)
+        // Static accessors instead of closures over the group; the fade keeps having no target, as before.
+        return Tweens.To(Flights.s_GroupAlpha, group, i_To, i_Duration)
+            .SetTarget(null)
             .SetUpdate(true)
             .OnComplete(i_OnComplete);
     }

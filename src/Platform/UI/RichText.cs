@@ -63,7 +63,10 @@ public static class RichText
     private static Dictionary<string, string>? s_SpriteNames;
 
     /// <summary>Parses markup into runs (appended to <paramref name="i_Runs"/>) referring to ranges of the source.</summary>
-    public static void Parse(string i_Source, List<TextRun> i_Runs)
+    public static void Parse(string i_Source, List<TextRun> i_Runs) => Parse(i_Source.AsSpan(), i_Runs);
+
+    /// <summary>Parses markup held in characters (a text's own buffer) into runs, as <see cref="Parse(string, List{TextRun})"/>.</summary>
+    public static void Parse(ReadOnlySpan<char> i_Source, List<TextRun> i_Runs)
     {
         Stack stack = s_Stack ??= new Stack();
         stack.Clear();
@@ -73,11 +76,11 @@ public static class RichText
         {
             if (i_Source[i] == '<')
             {
-                int close = i_Source.IndexOf('>', i + 1);
-                int nextOpen = i_Source.IndexOf('<', i + 1);
+                int close = IndexFrom(i_Source, '>', i + 1);
+                int nextOpen = IndexFrom(i_Source, '<', i + 1);
                 if (close > i && (nextOpen < 0 || nextOpen > close))
                 {
-                    ReadOnlySpan<char> tag = i_Source.AsSpan(i + 1, close - i - 1);
+                    ReadOnlySpan<char> tag = i_Source.Slice(i + 1, close - i - 1);
                     if (TryApply(tag, stack, i, runStart, i_Runs))
                     {
                         i = close + 1;
@@ -94,6 +97,13 @@ public static class RichText
         {
             i_Runs.Add(stack.MakeRun(runStart, i_Source.Length - runStart, null));
         }
+    }
+
+    /// <summary>The first index of a character at or after a position, or -1.</summary>
+    private static int IndexFrom(ReadOnlySpan<char> i_Source, char i_Char, int i_From)
+    {
+        int found = i_Source[i_From..].IndexOf(i_Char);
+        return found < 0 ? -1 : found + i_From;
     }
 
     /// <summary>The text without the markup (line breaks of <c>&lt;br&gt;</c> included; sprites left out).</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
@@ -86,7 +87,12 @@ public sealed class Text : Graphic
     private readonly List<TextRun> m_Runs = new(4);
     private readonly TextLayout m_Layout = new();
     private TextLayout? m_Measure;
-    private string m_Content = "";
+
+    // The content lives in a character buffer; the string form is made only when asked for (and kept until the next
+    // change), so a label that changes every frame through SetChars or SetNumber allocates nothing.
+    private char[] m_Chars = [];
+    private int m_Length;
+    private string? m_Content = "";
     private float m_FontSize = 36f;
     private float m_AutoSizeMin = 10f;
     private float m_AutoSizeMax = 72f;
@@ -113,19 +119,50 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>The text with its markup.</summary>
+    /// <summary>
+    /// The text with its markup. Reading it after <see cref="SetChars"/> or <see cref="SetNumber"/> makes one string
+    /// (kept until the content changes again); <see cref="ContentSpan"/> reads the same characters without one.
+    /// </summary>
     public string Content
     {
-        get => m_Content;
+        get => m_Content ??= new string(m_Chars, 0, m_Length);
         set
         {
             value ??= "";
-            if (!string.Equals(m_Content, value, StringComparison.Ordinal))
+            if (Store(value))
             {
                 m_Content = value;
-                m_RunsDirty = true;
-                m_LayoutDirty = true;
             }
+            else
+            {
+                m_Content ??= value;
+            }
+        }
+    }
+
+    /// <summary>The characters of <see cref="Content"/> (valid until the content changes).</summary>
+    public ReadOnlySpan<char> ContentSpan => m_Chars.AsSpan(0, m_Length);
+
+    /// <summary>Sets the content from characters (copied into the text's own buffer): the same as setting <see cref="Content"/> to them.</summary>
+    public void SetChars(ReadOnlySpan<char> i_Chars)
+    {
+        if (Store(i_Chars))
+        {
+            m_Content = null;
+        }
+    }
+
+    /// <summary>Sets the content to a whole number written in the current culture, as <c>i_Value.ToString()</c> would.</summary>
+    public void SetNumber(int i_Value)
+    {
+        Span<char> digits = stackalloc char[16];
+        if (i_Value.TryFormat(digits, out int written, default, CultureInfo.CurrentCulture))
+        {
+            SetChars(digits[..written]);
+        }
+        else
+        {
+            Content = i_Value.ToString(CultureInfo.CurrentCulture);
         }
     }
 
@@ -295,10 +332,31 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The characters of a segment.</summary>
-    public ReadOnlySpan<char> GetSegmentText(in TextSegment i_Segment) => m_Content.AsSpan(i_Segment.Start, i_Segment.Length);
+    public ReadOnlySpan<char> GetSegmentText(in TextSegment i_Segment) => ContentSpan.Slice(i_Segment.Start, i_Segment.Length);
 
     /// <summary>The content without markup (allocates; for tests and tools).</summary>
-    public string GetPlainText() => m_RichText ? Platform.RichText.StripTags(m_Content) : m_Content;
+    public string GetPlainText() => m_RichText ? Platform.RichText.StripTags(Content) : Content;
+
+    /// <summary>Copies new content into the buffer; false (and nothing changes) when it is the content already.</summary>
+    private bool Store(ReadOnlySpan<char> i_Chars)
+    {
+        if (i_Chars.SequenceEqual(ContentSpan))
+        {
+            return false;
+        }
+
+        if (i_Chars.Length > m_Chars.Length)
+        {
+            // Grows by at least half again, so a label that creeps longer does not reallocate each time.
+            m_Chars = new char[Math.Max(i_Chars.Length, Math.Max(16, m_Chars.Length + (m_Chars.Length / 2)))];
+        }
+
+        i_Chars.CopyTo(m_Chars);
+        m_Length = i_Chars.Length;
+        m_RunsDirty = true;
+        m_LayoutDirty = true;
+        return true;
+    }
 
     private void SetLayout(ref float i_Field, float i_Value)
     {
@@ -320,11 +378,11 @@ public sealed class Text : Graphic
         m_Runs.Clear();
         if (m_RichText)
         {
-            Platform.RichText.Parse(m_Content, m_Runs);
+            Platform.RichText.Parse(ContentSpan, m_Runs);
         }
-        else if (m_Content.Length > 0)
+        else if (m_Length > 0)
         {
-            m_Runs.Add(new TextRun(0, m_Content.Length, false, false, 1f, eSizeUnit.Inherit, null));
+            m_Runs.Add(new TextRun(0, m_Length, false, false, 1f, eSizeUnit.Inherit, null));
         }
     }
 
@@ -367,7 +425,7 @@ public sealed class Text : Graphic
     /// <summary>Lays the runs out at a size. With <paramref name="i_Place"/> the lines are aligned inside the rectangle.</summary>
     private void Build(TextLayout i_Layout, float i_Size, float i_MaxWidth, bool i_Wrap, Rect i_Rect, bool i_Place)
     {
-        var builder = new LayoutBuilder(i_Layout, s_Measurer, m_Font, m_Content, i_Size, m_FontSize > 0f ? i_Size / m_FontSize : 1f, m_LineSpacing, i_Wrap ? i_MaxWidth : float.PositiveInfinity, Color);
+        var builder = new LayoutBuilder(i_Layout, s_Measurer, m_Font, ContentSpan, i_Size, m_FontSize > 0f ? i_Size / m_FontSize : 1f, m_LineSpacing, i_Wrap ? i_MaxWidth : float.PositiveInfinity, Color);
         ReadOnlySpan<TextRun> runs = CollectionsMarshal.AsSpan(m_Runs);
         for (int r = 0; r < runs.Length; r++)
         {
@@ -409,7 +467,7 @@ public sealed class Text : Graphic
         private readonly TextLayout m_Out;
         private readonly ITextMeasurer m_Measure;
         private readonly Font? m_Font;
-        private readonly string m_Source;
+        private readonly ReadOnlySpan<char> m_Source;
         private readonly float m_Size;
         private readonly float m_PointScale;
         private readonly float m_Spacing;
@@ -419,7 +477,7 @@ public sealed class Text : Graphic
         private float m_LineHeight;
         private int m_LineFirst;
 
-        public LayoutBuilder(TextLayout i_Out, ITextMeasurer i_Measure, Font? i_Font, string i_Source, float i_Size, float i_PointScale, float i_Spacing, float i_MaxWidth, Color i_Color)
+        public LayoutBuilder(TextLayout i_Out, ITextMeasurer i_Measure, Font? i_Font, ReadOnlySpan<char> i_Source, float i_Size, float i_PointScale, float i_Spacing, float i_MaxWidth, Color i_Color)
         {
             m_Out = i_Out;
             m_Measure = i_Measure;
@@ -465,7 +523,8 @@ public sealed class Text : Graphic
             int end = i_Run.Start + i_Run.Length;
             while (pos < end)
             {
-                int newline = m_Source.IndexOf('\n', pos, end - pos);
+                int newline = m_Source[pos..end].IndexOf('\n');
+                newline = newline < 0 ? -1 : newline + pos;
                 int pieceEnd = newline < 0 ? end : newline;
                 AddPiece(i_Run, pos, pieceEnd, size, lineHeight, color);
                 if (newline < 0)
@@ -533,7 +592,7 @@ public sealed class Text : Graphic
         }
 
         private readonly float Measure(int i_Start, int i_End, float i_Size, TextRun i_Run)
-            => m_Measure.MeasureWidth(m_Source.AsSpan(i_Start, i_End - i_Start), m_Font, i_Size, i_Run.Bold, i_Run.Italic);
+            => m_Measure.MeasureWidth(m_Source.Slice(i_Start, i_End - i_Start), m_Font, i_Size, i_Run.Bold, i_Run.Italic);
 
         private void Append(TextRun i_Run, int i_Start, int i_End, float i_Width, float i_Size, float i_LineHeight, Color i_Color)
         {

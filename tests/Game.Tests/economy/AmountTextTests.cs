@@ -60,6 +60,12 @@ public sealed class AmountTextTests
     [InlineData("+{0}", -70, true, "+-70")]
     [InlineData("coins", 5, true, "coins")]
     [InlineData("{x}", 12_345, true, "12.35k")]
+    [InlineData("{1}", 12_345, true, "12.35k")]
+    [InlineData("{{{0}}} of {0,6}|{0,-4}|{0:N2}", 42, true, "{42} of     42|42  |42")]
+    [InlineData("{0} coins", 123_456_789, true, "123.5M coins")]
+    [InlineData("{0}/{0:D5} {{x}}", 7, true, "7/7 {x}")]
+    [InlineData("{0,1}!", 12_345, true, "12.35k!")]
+    [InlineData("x{0", 5, true, "5")]
     public void Labels_fill_their_template(string? i_Template, int i_Amount, bool i_Shorten, string i_Shown)
     {
         CultureInfo previous = CultureInfo.CurrentCulture;
@@ -67,11 +73,32 @@ public sealed class AmountTextTests
         try
         {
             Assert.Equal(i_Shown, AmountText.Format(i_Template, i_Amount, i_Shorten));
+
+            // The label path writes the same characters without the string.
+            Span<char> chars = stackalloc char[64];
+            Assert.True(AmountText.TryFormat(chars, i_Template, i_Amount, i_Shorten, out int written));
+            Assert.Equal(i_Shown, chars[..written].ToString());
         }
         finally
         {
             CultureInfo.CurrentCulture = previous;
         }
+    }
+
+    [Fact]
+    public void Writing_a_label_into_characters_allocates_nothing_once_its_template_is_known()
+    {
+        Span<char> chars = stackalloc char[64];
+        AmountText.TryFormat(chars, "x{0} coins", 1, true, out _);
+        AmountText.TryFormat(chars, null, 1, true, out _);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            AmountText.TryFormat(chars, "x{0} coins", i * 997, true, out _);
+            AmountText.TryFormat(chars, null, i, false, out _);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Theory]

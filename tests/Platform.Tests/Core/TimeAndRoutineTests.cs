@@ -192,4 +192,63 @@ public sealed class TimeAndRoutineTests
         fx.Step(30);
         Assert.Equal(0, calls);
     }
+
+    /// <summary>Counts to a limit, one per frame, writing each count to a journal.</summary>
+    private sealed class Counter(List<int> i_Journal, int i_Limit) : RoutineBody
+    {
+        private int m_Count;
+
+        protected override void Restart() => m_Count = 0;
+
+        protected override bool Step(out object? i_Wait)
+        {
+            i_Wait = null;
+            if (m_Count == i_Limit)
+            {
+                return false;
+            }
+
+            i_Journal.Add(++m_Count);
+            return true;
+        }
+    }
+
+    [Fact]
+    public void A_reused_routine_body_restarts_from_its_first_step_and_is_free_once_finished_or_stopped()
+    {
+        using var fx = new LoopFixture();
+        Host host = new GameObject("h").AddComponent<Host>();
+        var journal = new List<int>();
+        var body = new Counter(journal, 3);
+
+        body.Start(host);
+        Assert.True(body.IsInUse);
+        Assert.Throws<InvalidOperationException>(() => body.Start(host));
+        fx.Step(5);
+        Assert.Equal([1, 2, 3], journal);
+        Assert.False(body.IsInUse);
+
+        // Stopped half-way: free at once, and the next start counts from 1 again.
+        journal.Clear();
+        Routine first = body.Start(host);
+        fx.Step();
+        host.StopRoutine(first);
+        Assert.False(body.IsInUse);
+        body.Start(host);
+        fx.Step(5);
+        Assert.Equal([1, 2, 1, 2, 3], journal);
+
+        // The object deactivated stops its routines: the body is free, even though it never finished.
+        journal.Clear();
+        Routine third = body.Start(host);
+        host.GameObject.SetActive(false);
+        Assert.False(body.IsInUse);
+        host.GameObject.SetActive(true);
+
+        // A handle reused by a later routine does not make the old body look busy.
+        var other = new Counter(journal, 100);
+        other.Start(host);
+        Assert.False(body.IsInUse);
+        _ = third;
+    }
 }

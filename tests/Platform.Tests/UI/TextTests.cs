@@ -100,6 +100,64 @@ public sealed class TextTests
         return text;
     }
 
+    [Theory]
+    [InlineData("hello world <b>1234</b>\nnext <size=20>line</size> <sprite=coin> end")]
+    [InlineData("12345")]
+    [InlineData("")]
+    public void Characters_set_from_a_buffer_show_the_same_as_the_same_content(string i_Content)
+    {
+        using var scene = new UiScene();
+        Text byString = MakeText(new Vector2(60, 200), i_Content);
+        Text byChars = MakeText(new Vector2(60, 200), "an older, longer label than the new one");
+        _ = byChars.GetLayout();
+        byChars.SetChars(i_Content.AsSpan());
+
+        Assert.Equal(i_Content, byChars.Content);
+        Assert.True(byChars.ContentSpan.SequenceEqual(i_Content));
+        Assert.Equal(byString.GetLayout().Segments.ToArray(), byChars.GetLayout().Segments.ToArray());
+        Assert.Equal(byString.GetLayout().Lines.ToArray(), byChars.GetLayout().Lines.ToArray());
+        Assert.Equal(byString.GetPlainText(), byChars.GetPlainText());
+        for (int i = 0; i < byString.GetLayout().Segments.Length; i++)
+        {
+            Assert.True(byString.GetSegmentText(byString.GetLayout().Segments[i]).SequenceEqual(byChars.GetSegmentText(byChars.GetLayout().Segments[i])));
+        }
+    }
+
+    [Fact]
+    public void A_number_label_changes_without_a_new_string_and_reads_back_as_one()
+    {
+        using var scene = new UiScene();
+        Text text = MakeText(new Vector2(200, 50), "0");
+        text.SetNumber(-1234);
+        Assert.Equal((-1234).ToString(CultureInfo.CurrentCulture), text.Content);
+        Assert.Same(text.Content, text.Content);
+
+        // Warm: the buffer has room and the layout lists are sized.
+        for (int i = 0; i < 3; i++)
+        {
+            text.SetNumber(90 + i);
+            _ = text.GetLayout();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            text.SetNumber(100 + i);
+            _ = text.GetLayout();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("199", text.Content);
+        Assert.Equal(3, text.GetLayout().Segments[0].Length);
+
+        // Setting the same characters, or the same string, changes nothing; a new string is taken as it is.
+        string shown = text.Content;
+        text.SetChars("199");
+        Assert.Same(shown, text.Content);
+        text.Content = "hi";
+        Assert.Equal("hi", text.GetPlainText());
+    }
+
     [Fact]
     public void Words_wrap_to_the_width_and_lines_align_inside_the_rectangle()
     {

@@ -98,7 +98,11 @@ public class ExtendedButton_RV : ExtendedButton_FadeAnim
         OnClick.AddListener(m_OnTap ??= OnTap);
         if (i_OnInteractivityChanged is not null)
         {
-            OnInteractivityChanged += i_OnInteractivityChanged;
+            // After a reset only the do-nothing listener is there: replacing it calls the same listeners without
+            // combining a new delegate each time the button is set up.
+            OnInteractivityChanged = OnInteractivityChanged is null || OnInteractivityChanged == s_NoInteractivityListener
+                ? i_OnInteractivityChanged
+                : OnInteractivityChanged + i_OnInteractivityChanged;
         }
     }
 

@@ -38,6 +38,8 @@ public class Screen_LevelCompleted : MenuScreenBase
     private Action? m_OnClaimCompleted;
     private Action? m_OnNoThanks;
     private bool m_Closing;
+    private readonly WaitForSecondsRealtime m_CloseWait = new(k_CloseDelay);
+    private CloseSteps? m_CloseSteps;
 
     public override void SetRefs()
     {
@@ -111,14 +113,14 @@ public class Screen_LevelCompleted : MenuScreenBase
             row.GameObject.SetActive(true);
             row.Transform.SiblingIndex = k;
             CharacterInfo info = rider.CharacterInfos();
-            row.SetPlate(info.Name, row.Transform.SiblingIndex + 1, LevelScreens.FormatTime(info.Time + (k_SecondsPerPlace * k)));
+            row.SetPlate(info.Name, row.Transform.SiblingIndex + 1, info.Time + (k_SecondsPerPlace * k));
         }
 
         if (m_PlayerPlate is not null)
         {
             int p = levels.CheckPlayerPositionCrossed();
             CharacterInfo? player = levels.PlayerMovement?.CharacterInfos();
-            m_PlayerPlate.SetPlate(player?.Name ?? "", p, LevelScreens.FormatTime((player?.Time ?? 0f) + (k_SecondsPerPlace * p)));
+            m_PlayerPlate.SetPlate(player?.Name ?? "", p, (player?.Time ?? 0f) + (k_SecondsPerPlace * p));
             m_PlayerPlate.GameObject.SetActive(true);
             m_PlayerPlate.Transform.SiblingIndex = p >= 4 ? 3 : Math.Max(0, p - 1);
         }
@@ -220,12 +222,29 @@ public class Screen_LevelCompleted : MenuScreenBase
         }
 
         m_Closing = true;
-        StartRoutine(CloseAfterDelay());
+        CloseSteps steps = m_CloseSteps is { IsInUse: false } free ? free : (m_CloseSteps = new CloseSteps(this));
+        steps.Start(this);
     }
 
-    private System.Collections.IEnumerator CloseAfterDelay()
+    /// <summary>Waits <see cref="k_CloseDelay"/> seconds of real time, then closes the screen (one body for every visit).</summary>
+    private sealed class CloseSteps(Screen_LevelCompleted i_Screen) : RoutineBody
     {
-        yield return new WaitForSecondsRealtime(k_CloseDelay);
-        Close();
+        private bool m_Waited;
+
+        protected override void Restart() => m_Waited = false;
+
+        protected override bool Step(out object? i_Wait)
+        {
+            if (!m_Waited)
+            {
+                m_Waited = true;
+                i_Wait = i_Screen.m_CloseWait;
+                return true;
+            }
+
+            i_Wait = null;
+            i_Screen.Close();
+            return false;
+        }
     }
 }

@@ -198,10 +198,31 @@ public abstract class AnalyticsSdkBase : IDisposable
         }
 
         var copy = new Dictionary<string, object?>(StringComparer.Ordinal);
-        foreach (KeyValuePair<string, object?> pair in i_Parameters)
+        switch (i_Parameters)
         {
-            // A null key cannot be a JSON name; the last value of a repeated key wins, as in a dictionary.
-            copy[pair.Key ?? ""] = pair.Value;
+            // The usual shapes are walked without boxing an enumerator.
+            case Dictionary<string, object?> dictionary:
+                foreach (KeyValuePair<string, object?> pair in dictionary)
+                {
+                    copy[pair.Key ?? ""] = pair.Value;
+                }
+
+                break;
+            case KeyValuePair<string, object?>[] array:
+                foreach (KeyValuePair<string, object?> pair in array)
+                {
+                    copy[pair.Key ?? ""] = pair.Value;
+                }
+
+                break;
+            default:
+                foreach (KeyValuePair<string, object?> pair in i_Parameters)
+                {
+                    // A null key cannot be a JSON name; the last value of a repeated key wins, as in a dictionary.
+                    copy[pair.Key ?? ""] = pair.Value;
+                }
+
+                break;
         }
 
         return copy.Count == 0 ? s_NoParameters : copy;
@@ -213,7 +234,16 @@ public abstract class AnalyticsSdkBase : IDisposable
         m_Json.Reset(m_Buffer);
         m_Json.WriteStartObject();
         m_Json.WriteNumber("seq", i_Sequence);
-        m_Json.WriteString("time", WallClock.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+        Span<char> stamp = stackalloc char[32];
+        if (WallClock.UtcNow.TryFormat(stamp, out int stampLength, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture))
+        {
+            m_Json.WriteString("time", stamp[..stampLength]);
+        }
+        else
+        {
+            m_Json.WriteString("time", WallClock.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+        }
+
         m_Json.WriteString("service", ServiceName);
         m_Json.WriteString("type", i_Type);
         m_Json.WriteString("name", i_Name);
@@ -282,7 +312,17 @@ public abstract class AnalyticsSdkBase : IDisposable
 
     /// <summary>The double with the float's shortest decimal form (0.1f gives 0.1, not 0.100000001490116).</summary>
     protected static double FloatToDouble(float i_Value)
-        => float.IsFinite(i_Value) ? double.Parse(i_Value.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture) : i_Value;
+    {
+        if (!float.IsFinite(i_Value))
+        {
+            return i_Value;
+        }
+
+        Span<char> digits = stackalloc char[32];
+        return i_Value.TryFormat(digits, out int written, default, CultureInfo.InvariantCulture)
+            ? double.Parse(digits[..written], CultureInfo.InvariantCulture)
+            : double.Parse(i_Value.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+    }
 
     /// <summary>JSON has no NaN or infinities: those are written as text.</summary>
     private void WriteNumber(double i_Value)

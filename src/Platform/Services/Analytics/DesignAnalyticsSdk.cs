@@ -137,8 +137,23 @@ public sealed class DesignAnalyticsSdk : AnalyticsSdkBase
             }
         }
 
-        Record("progression", name, null, [new("status", i_Status.ToString())]);
+        Record("progression", name, null, StatusParameters(i_Status));
     }
+
+    /// <summary>The one "status" parameter of a progression event, made once per status (the record copies it).</summary>
+    private static KeyValuePair<string, object?>[] StatusParameters(eProgressionStatus i_Status)
+    {
+        int index = (int)i_Status;
+        return index >= 0 && index < s_StatusParameters.Length ? s_StatusParameters[index] : [new("status", i_Status.ToString())];
+    }
+
+    private static readonly KeyValuePair<string, object?>[][] s_StatusParameters =
+    [
+        [new("status", nameof(eProgressionStatus.Undefined))],
+        [new("status", nameof(eProgressionStatus.Start))],
+        [new("status", nameof(eProgressionStatus.Complete))],
+        [new("status", nameof(eProgressionStatus.Fail))],
+    ];
 
     public void SetCustomDimension01(string i_Value) => SetDimension(0, i_Value);
 
