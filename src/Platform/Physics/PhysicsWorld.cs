@@ -12,12 +12,15 @@ namespace Platform;
 /// fixed tweens): bodies and colliders are brought in line with their objects, the world is stepped in
 /// sub-steps of at most <see cref="MaxSubStep"/> seconds, single-threaded and with the deterministic solver,
 /// the dynamic bodies' poses go back to their transforms, and then the collision and trigger callbacks run.
-/// Gravity is −9.81 on Y and bodies never sleep, so the same inputs always give the same motion.
+/// Gravity is −9.81 on Y and bodies in the simulation never sleep, so the same inputs always give the same motion.
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
     internal const int k_MaxContactsPerPair = 4;
     internal const float k_MinExtent = 1e-4f;
+
+    /// <summary>How long a body must rest before the engine may put it to sleep: never, for a body in the simulation.</summary>
+    private static readonly TimeSpan s_NeverSleep = TimeSpan.MaxValue;
 
     private readonly World m_World;
     private readonly List<Rigidbody> m_Rigidbodies = new(32);
@@ -51,7 +54,8 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = JVector.Zero,
             SubstepCount = 1,
             SolveMode = SolveMode.Deterministic,
-            AllowDeactivation = false,
+            // Only parked bodies sleep (see Park); every body taking part never does (s_NeverSleep).
+            AllowDeactivation = true,
         };
         m_World.NarrowPhaseFilter = new TriggerFilter(this);
         m_World.BroadPhaseFilter = new PairFilter(this);
@@ -166,6 +170,15 @@ public sealed partial class PhysicsWorld : IDisposable
         Wake(i_Body);
         m_TopologyVersion++;
         Refresh(i_Body);
+        if (i_Body.m_Body is null && i_Body.m_ParkedBody is null)
+        {
+            // Made now, while the scene is built, so that entering the world later (a thrown rider's parts)
+            // allocates nothing.
+            JBody parked = m_World.CreateRigidBody();
+            parked.Tag = i_Body;
+            Park(parked);
+            i_Body.m_ParkedBody = parked;
+        }
 
         // Colliders already below the new body move onto it.
         for (int i = 0; i < m_Colliders.Count; i++)
@@ -352,6 +365,7 @@ public sealed partial class PhysicsWorld : IDisposable
         JBody? parked = i_Body.m_ParkedBody;
         JBody body = parked ?? m_World.CreateRigidBody();
         i_Body.m_ParkedBody = null;
+        body.DeactivationTime = s_NeverSleep;
         body.Tag = i_Body;
         body.Damping = (0f, 0f);
         body.AffectedByGravity = false;
@@ -398,7 +412,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
         // Parked instead of removed: without shapes and static it takes no part in the simulation, and the next
         // time the body enters the world it comes back with the engine's bookkeeping for it already in place.
-        body.MotionType = MotionType.Static;
+        Park(body);
         i_Body.m_ParkedBody = body;
         i_Body.m_Body = null;
         m_Simulated.Remove(i_Body);
@@ -447,6 +461,8 @@ public sealed partial class PhysicsWorld : IDisposable
             i_Collider.m_ParkedStaticBody = null;
             body.Tag = i_Collider;
             body.MotionType = MotionType.Static;
+            body.DeactivationTime = s_NeverSleep;
+            body.SetActivationState(true);
             body.Friction = DefaultFriction;
             body.Position = ToJitter(host.Position);
             body.Orientation = ToJitter(hostRotation);
@@ -474,6 +490,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             // The shapeless static body waits on the collider for its next attach (it touches nothing meanwhile).
             staticBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            Park(staticBody);
             i_Collider.m_ParkedStaticBody = staticBody;
             i_Collider.m_StaticBody = null;
         }
@@ -486,6 +503,16 @@ public sealed partial class PhysicsWorld : IDisposable
 
         i_Collider.m_Shape = null;
         i_Collider.m_Host = null;
+    }
+
+    /// <summary>
+    /// A parked engine body is static, shapeless and asleep: the engine steps over sleeping bodies, whereas even a
+    /// static one that is awake costs it time every step.
+    /// </summary>
+    private static void Park(JBody i_Body)
+    {
+        i_Body.MotionType = MotionType.Static;
+        i_Body.SetActivationState(false);
     }
 
     // ----- Before and after the world step -----
