@@ -1,4 +1,5 @@
 using Desktop.Host;
+using Desktop.Rendering;
 using Platform;
 
 namespace Desktop;
@@ -34,6 +35,10 @@ public static class Program
                 Application.PersistentDataPath = options.DataDir;
             }
 
+            // The window's font atlas is read from its cache (or rasterised) on a worker while the settings store
+            // opens and the window and its GL context come up.
+            FontAtlasLoader? font = options.Headless || options.DumpStore ? null : FontLibrary.StartDefault(ContentPaths.Root, WindowHost.FontCacheDir);
+
             logs.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "desktop.log"));
             if (options.ResetData)
             {
@@ -49,7 +54,7 @@ public static class Program
             ISceneEntry entry = SceneEntries.Create(options);
             try
             {
-                using GameHost host = options.Headless ? new HeadlessHost(options, entry, start) : new WindowHost(options, entry, start);
+                using GameHost host = options.Headless ? new HeadlessHost(options, entry, start) : new WindowHost(options, entry, start) { PreparedFont = font };
                 int code = host.Run();
                 string report = host.BuildReport();
                 Console.Out.Flush();

@@ -38,6 +38,12 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
     private int m_Width;
     private int m_Height;
 
+    /// <summary>The default font's atlas, started on a worker before the window opens (null: made when the window has opened).</summary>
+    internal FontAtlasLoader? PreparedFont { get; init; }
+
+    /// <summary>Where the window keeps its font atlases between runs.</summary>
+    internal static string FontCacheDir => FontAtlasCache.FolderIn(Application.PersistentDataPath);
+
     protected override void Open()
     {
         // raylib saves its own F12 capture into the working folder: keep those in the data folder too.
@@ -59,7 +65,7 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         ApplyFrameRate();
-        m_Renderer = new FrameRenderer(ContentPaths.Root);
+        m_Renderer = new FrameRenderer(ContentPaths.Root, FontCacheDir, PreparedFont);
         m_Audio.Open();
         m_Haptics.Tick += m_Audio.PlayTick;
         Haptics.Device = m_Haptics;
@@ -220,7 +226,8 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
             {
                 GpuCache cache = m_Renderer.Cache;
                 i_Report.Add("gpuMeshes", cache.MeshCount).Add("meshCreates", cache.MeshCreates).Add("meshUpdates", cache.MeshUpdates)
-                    .Add("drawnMeshes", m_Renderer.DrawnMeshes).Add("drawnGraphics", m_Renderer.DrawnGraphics);
+                    .Add("drawnMeshes", m_Renderer.DrawnMeshes).Add("drawnGraphics", m_Renderer.DrawnGraphics)
+                    .Add("fontAtlas", m_Renderer.Fonts.DefaultSource.ToString().ToLowerInvariant());
             }
         }
     }
