@@ -41,7 +41,10 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
     /// <summary>The default font's atlas, started on a worker before the window opens (null: made when the window has opened).</summary>
     internal FontAtlasLoader? PreparedFont { get; init; }
 
-    /// <summary>Where the window keeps its font atlases between runs.</summary>
+    /// <summary>The start-up JIT profile's file name in <see cref="FontCacheDir"/>.</summary>
+    public const string k_JitProfileName = "startup-window.jitprofile";
+
+    /// <summary>Where the window keeps its font atlases (and its start-up JIT profile) between runs.</summary>
     internal static string FontCacheDir => FontAtlasCache.FolderIn(Application.PersistentDataPath);
 
     protected override void Open()

@@ -1,11 +1,15 @@
 using System.Text.Json;
+using Desktop.Host;
 using Desktop.Rendering;
 using Desktop.Tests.Support;
 
 namespace Desktop.Tests.Behavior;
 
-/// <summary>The window's font atlas cache as a player meets it: the first start fills it, later starts use it, a broken file is replaced, and every start draws the same first frame.</summary>
-public sealed class FontCacheRunTests
+/// <summary>
+/// What the window keeps in the data folder's cache as a player meets it: the first start fills it, later starts use
+/// it, a broken file is replaced, and every start draws the same first frame.
+/// </summary>
+public sealed class StartupCacheRunTests
 {
     private static readonly TimeSpan s_Timeout = TimeSpan.FromSeconds(60);
 
@@ -18,8 +22,9 @@ public sealed class FontCacheRunTests
         string cache = Path.Combine(data.Path, FontAtlasCache.k_FolderName);
 
         Png cold = FirstFrame(display, data.Path, "cold.png", "rasterised");
-        string file = Assert.Single(Directory.GetFiles(cache));
-        Assert.EndsWith(".atlas", file);
+        string file = Assert.Single(Directory.GetFiles(cache, "*.atlas"));
+        string profile = Path.Combine(cache, WindowHost.k_JitProfileName);
+        Assert.True(File.Exists(profile), "the start-up JIT profile is written at exit");
         Png warm = FirstFrame(display, data.Path, "warm.png", "cache");
 
         // What a kill in the middle of writing the old way would leave: the first half of the file.
@@ -28,8 +33,9 @@ public sealed class FontCacheRunTests
         Png rebuilt = FirstFrame(display, data.Path, "rebuilt.png", "rebuilt");
         Assert.Equal(whole.Length, new FileInfo(file).Length);
 
-        // A foreign file in its place is no better.
+        // A foreign file in its place is no better; a damaged JIT profile is the runtime's to ignore.
         File.WriteAllBytes(file, new byte[whole.Length]);
+        File.WriteAllBytes(profile, new byte[5000]);
         Png foreign = FirstFrame(display, data.Path, "foreign.png", "rebuilt");
 
         // The boot screen's title is drawn with the atlas: it is there, and the same pixels every time.
@@ -37,7 +43,8 @@ public sealed class FontCacheRunTests
         Assert.Equal(cold.Rgba, warm.Rgba);
         Assert.Equal(cold.Rgba, rebuilt.Rgba);
         Assert.Equal(cold.Rgba, foreign.Rgba);
-        Assert.Equal(Path.GetFileName(file), Assert.Single(Directory.GetFiles(cache).Select(Path.GetFileName)));
+        Assert.Equal([Path.GetFileName(file), WindowHost.k_JitProfileName], Directory.GetFiles(cache).Select(Path.GetFileName).Order());
+        Assert.True(new FileInfo(profile).Length > 5000, "the damaged profile is replaced by a new one");
     }
 
     private static Png FirstFrame(string? i_Display, string i_Data, string i_Name, string i_Source)
