@@ -49,7 +49,10 @@ internal static class FontAtlasCache
     private const int k_HeaderLength = 8 + 4 + k_KeyLength + (8 * 4);
     private const int k_GlyphLength = 8 * 4;
     private const int k_MaxGlyphs = 1 << 16;
-    private const int k_MaxSide = 16384;
+    private const int k_MaxSide = 8192;
+
+    /// <summary>Larger than any atlas this writes (a 2048x1024 one with its mipmaps is 5.6 MB): not read at all.</summary>
+    private const long k_MaxFileLength = 64L << 20;
 
     private static ReadOnlySpan<byte> Magic => "QFATLAS\0"u8;
 
@@ -104,6 +107,12 @@ internal static class FontAtlasCache
             if (!File.Exists(i_File))
             {
                 i_Miss = eAtlasCacheMiss.None;
+                return null;
+            }
+
+            if (new FileInfo(i_File).Length > k_MaxFileLength)
+            {
+                i_Miss = eAtlasCacheMiss.Damaged;
                 return null;
             }
 

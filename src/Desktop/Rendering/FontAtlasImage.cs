@@ -182,7 +182,10 @@ internal static class MipChain
         return total > int.MaxValue ? -1 : (int)total;
     }
 
-    /// <summary>Fills levels 1.. of a chain whose level 0 is already at the start of <paramref name="i_Chain"/>.</summary>
+    /// <summary>
+    /// Fills levels 1.. of a chain whose level 0 is already at the start of <paramref name="i_Chain"/>. An odd side
+    /// leaves its last texel out of the next level (raylib's atlases are powers of two, so theirs never do).
+    /// </summary>
     public static void Build(Span<byte> i_Chain, int i_Width, int i_Height, int i_BytesPerPixel, int i_Levels)
     {
         int srcOffset = 0;
