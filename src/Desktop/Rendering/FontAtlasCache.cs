@@ -266,7 +266,7 @@ internal static class FontAtlasCache
         byte[] data = Encode(i_Image, i_Key);
         string folder = Path.GetDirectoryName(i_File)!;
         Directory.CreateDirectory(folder);
-        RemoveLeftovers(folder, Path.GetFileName(i_File));
+        RemoveLeftovers(i_File);
         string temporary = $"{i_File}.tmp-{Environment.ProcessId}-{Guid.NewGuid():N}";
         try
         {
@@ -284,10 +284,19 @@ internal static class FontAtlasCache
         }
     }
 
-    /// <summary>Temporary files older than a minute: another process may be writing a younger one right now.</summary>
-    private static void RemoveLeftovers(string i_Folder, string i_FileName)
+    /// <summary>
+    /// Removes the temporary files of <paramref name="i_File"/> that processes killed while writing it left behind: those
+    /// older than a minute (another process may be writing a younger one right now).
+    /// </summary>
+    public static void RemoveLeftovers(string i_File)
     {
-        foreach (string leftover in Directory.EnumerateFiles(i_Folder, i_FileName + ".tmp-*"))
+        string? folder = Path.GetDirectoryName(i_File);
+        if (folder is null || !Directory.Exists(folder))
+        {
+            return;
+        }
+
+        foreach (string leftover in Directory.EnumerateFiles(folder, Path.GetFileName(i_File) + ".tmp-*"))
         {
             try
             {

@@ -94,6 +94,18 @@ internal sealed class FontAtlasLoader
         }
     }
 
+    private static void RemoveLeftovers(string i_File)
+    {
+        try
+        {
+            FontAtlasCache.RemoveLeftovers(i_File);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for a later start.
+        }
+    }
+
     private void Produce()
     {
         if (!File.Exists(FontPath))
@@ -122,6 +134,7 @@ internal sealed class FontAtlasLoader
             {
                 Source = eAtlasSource.Cache;
                 m_Image.TrySetResult(cached);
+                RemoveLeftovers(file);
                 return;
             }
         }

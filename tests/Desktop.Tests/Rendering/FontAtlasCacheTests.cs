@@ -160,22 +160,25 @@ public sealed class FontAtlasCacheTests
         Assert.Equal(eAtlasSource.Rasterised, first.Source);
         Assert.True(first.WaitForCache(TimeSpan.FromSeconds(10)));
 
+        // A process killed while writing leaves its temporary file; one of a process that may still be writing stays.
+        byte[] whole = File.ReadAllBytes(file);
+        string leftover = file + ".tmp-1-old", young = file + ".tmp-2-young";
+        File.WriteAllBytes(leftover, whole[..100]);
+        File.WriteAllBytes(young, whole[..100]);
+        File.SetLastWriteTimeUtc(leftover, DateTime.UtcNow.AddHours(-1));
+
         FontAtlasLoader second = FontAtlasLoader.Start(FontPath, folder.Path);
         AssertSame(s_Atlas.Value, second.Take());
         Assert.Equal(eAtlasSource.Cache, second.Source);
+        Assert.True(second.WaitForCache(TimeSpan.FromSeconds(10)));
+        Assert.False(File.Exists(leftover));
+        Assert.True(File.Exists(young));
 
-        // A kill in the middle of a write leaves a temporary file and a short cache file at worst.
-        byte[] whole = File.ReadAllBytes(file);
         File.WriteAllBytes(file, whole[..(whole.Length / 2)]);
-        string leftover = file + ".tmp-1-old";
-        File.WriteAllBytes(leftover, whole[..100]);
-        File.SetLastWriteTimeUtc(leftover, DateTime.UtcNow.AddHours(-1));
-
         FontAtlasLoader third = FontAtlasLoader.Load(FontPath, folder.Path);
         AssertSame(s_Atlas.Value, third.Take());
         Assert.Equal(eAtlasSource.Rebuilt, third.Source);
         Assert.Equal(whole, File.ReadAllBytes(file));
-        Assert.False(File.Exists(leftover));
         Assert.Equal(eAtlasSource.Cache, FontAtlasLoader.Load(FontPath, folder.Path).Source);
     }
 
