@@ -55,21 +55,32 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
         Directory.SetCurrentDirectory(screenshots);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Left to itself raylib waits inside its event poll for as long as the window is minimised: the loop would
-        // never see the minimised state. The host keeps running and does its own waiting in the background.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(Options.Width, Options.Height, Application.ProductName);
-        if (!Raylib.IsWindowReady())
+
+        // The audio device shares nothing with the window: it opens on a worker while the window and its GL context
+        // come up, and is open (or known to be missing) before this returns.
+        Task audio = Task.Run(m_Audio.Open);
+        try
         {
-            throw new HostException("no window could be opened (is there a display? set DISPLAY, or run with --headless)");
+            // Left to itself raylib waits inside its event poll for as long as the window is minimised: the loop would
+            // never see the minimised state. The host keeps running and does its own waiting in the background.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+            Raylib.InitWindow(Options.Width, Options.Height, Application.ProductName);
+            if (!Raylib.IsWindowReady())
+            {
+                throw new HostException("no window could be opened (is there a display? set DISPLAY, or run with --headless)");
+            }
+
+            m_WindowOpen = true;
+            Raylib.SetWindowMinSize(180, 320);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            ApplyFrameRate();
+            m_Renderer = new FrameRenderer(ContentPaths.Root, FontCacheDir, PreparedFont);
+        }
+        finally
+        {
+            audio.GetAwaiter().GetResult();
         }
 
-        m_WindowOpen = true;
-        Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        ApplyFrameRate();
-        m_Renderer = new FrameRenderer(ContentPaths.Root, FontCacheDir, PreparedFont);
-        m_Audio.Open();
         m_Haptics.Tick += m_Audio.PlayTick;
         Haptics.Device = m_Haptics;
         m_LastFrameTicks = WallClock.Ticks;
