@@ -38,8 +38,8 @@ public static class Program
 
             if (options.DumpStore)
             {
-            logs.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "desktop.log"));
-            if (options.ResetData)
+                logs.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "desktop.log"));
+                if (options.ResetData)
                 {
                     StoreTools.Reset(KeyValueStore.Default);
                 }

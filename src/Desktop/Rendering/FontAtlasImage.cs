@@ -50,9 +50,14 @@ internal static unsafe class FontRasterizer
     public static FontAtlasImage Rasterize(byte[] i_FontFile, int i_BaseSize, int[] i_Codepoints, int i_MaxSlices = 4)
     {
         int count = i_Codepoints.Length;
-        if (count == 0 || i_FontFile.Length == 0)
+        if (count == 0)
         {
-            throw new ArgumentException("a font and at least one codepoint are needed");
+            throw new ArgumentException("at least one codepoint is needed", nameof(i_Codepoints));
+        }
+
+        if (i_FontFile.Length == 0)
+        {
+            throw new InvalidDataException("the font file is empty");
         }
 
         int slices = Math.Clamp(Math.Min(Environment.ProcessorCount, i_MaxSlices), 1, Math.Max(1, count / k_MinSlice));

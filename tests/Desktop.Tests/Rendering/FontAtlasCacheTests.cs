@@ -186,15 +186,18 @@ public sealed class FontAtlasCacheTests
     public void Missing_or_unreadable_font_stops_with_a_host_error()
     {
         using var folder = new TempFolder();
-        string notAFont = Path.Combine(folder.Path, "broken.ttf");
+        string notAFont = Path.Combine(folder.Path, "broken.ttf"), empty = Path.Combine(folder.Path, "empty.ttf");
         File.WriteAllBytes(notAFont, new byte[4096]);
+        File.WriteAllBytes(empty, []);
 
         HostException missing = Assert.Throws<HostException>(() => FontAtlasLoader.Start(Path.Combine(folder.Path, "none.ttf"), folder.Path).Take());
         HostException broken = Assert.Throws<HostException>(() => FontAtlasLoader.Load(notAFont, folder.Path).Take());
+        HostException nothing = Assert.Throws<HostException>(() => FontAtlasLoader.Start(empty, folder.Path).Take());
 
         Assert.Contains("missing", missing.Message);
         Assert.Contains("could not be loaded", broken.Message);
-        Assert.False(File.Exists(FontAtlasCache.FileFor(folder.Path, notAFont)));
+        Assert.Contains("could not be loaded", nothing.Message);
+        Assert.Equal(["broken.ttf", "empty.ttf"], Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order());
     }
 
     [Fact]
