@@ -54,8 +54,8 @@ public static class Program
             FontAtlasLoader? font = null;
             if (!options.Headless)
             {
-                StartupWork.StartJitProfile(WindowHost.FontCacheDir, WindowHost.k_JitProfileName);
-                font = FontLibrary.StartDefault(ContentPaths.Root, WindowHost.FontCacheDir);
+                StartupWork.StartJitProfile(WindowHost.CacheDir, WindowHost.k_JitProfileName);
+                font = FontLibrary.StartDefault(ContentPaths.Root, WindowHost.CacheDir);
             }
 
             logs.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "desktop.log"));

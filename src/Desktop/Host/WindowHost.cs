@@ -41,11 +41,11 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
     /// <summary>The default font's atlas, started on a worker before the window opens (null: made when the window has opened).</summary>
     internal FontAtlasLoader? PreparedFont { get; init; }
 
-    /// <summary>The start-up JIT profile's file name in <see cref="FontCacheDir"/>.</summary>
+    /// <summary>The start-up JIT profile's file name in <see cref="CacheDir"/>.</summary>
     public const string k_JitProfileName = "startup-window.jitprofile";
 
-    /// <summary>Where the window keeps its font atlases (and its start-up JIT profile) between runs.</summary>
-    internal static string FontCacheDir => FontAtlasCache.FolderIn(Application.PersistentDataPath);
+    /// <summary>The data folder's cache: where the window keeps its font atlases and its start-up JIT profile between runs.</summary>
+    internal static string CacheDir => FontAtlasCache.FolderIn(Application.PersistentDataPath);
 
     protected override void Open()
     {
@@ -74,12 +74,15 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
             Raylib.SetWindowMinSize(180, 320);
             Raylib.SetExitKey(KeyboardKey.Null);
             ApplyFrameRate();
-            m_Renderer = new FrameRenderer(ContentPaths.Root, FontCacheDir, PreparedFont);
+            m_Renderer = new FrameRenderer(ContentPaths.Root, CacheDir, PreparedFont);
         }
         finally
         {
-            audio.GetAwaiter().GetResult();
+            // Whatever happened to the window, the worker is done with the device before anything disposes it.
+            ((IAsyncResult)audio).AsyncWaitHandle.WaitOne();
         }
+
+        audio.GetAwaiter().GetResult();
 
         m_Haptics.Tick += m_Audio.PlayTick;
         Haptics.Device = m_Haptics;
