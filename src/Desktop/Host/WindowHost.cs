@@ -47,8 +47,17 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
     /// <summary>The data folder's cache: where the window keeps its font atlases and its start-up JIT profile between runs.</summary>
     internal static string CacheDir => FontAtlasCache.FolderIn(Application.PersistentDataPath);
 
+    private const string k_NoWindow = "no window could be opened (is there a display? set DISPLAY, or run with --headless)";
+
     protected override void Open()
     {
+        // raylib's window on Linux is an X11 one, and raylib goes on into GL set-up after the windowing library
+        // failed to start, which crashes the process: without a display to connect to, stop with the reason instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            throw new HostException(k_NoWindow);
+        }
+
         // raylib saves its own F12 capture into the working folder: keep those in the data folder too.
         string screenshots = Path.Combine(Application.PersistentDataPath, "screenshots");
         Directory.CreateDirectory(screenshots);
@@ -67,7 +76,7 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
             Raylib.InitWindow(Options.Width, Options.Height, Application.ProductName);
             if (!Raylib.IsWindowReady())
             {
-                throw new HostException("no window could be opened (is there a display? set DISPLAY, or run with --headless)");
+                throw new HostException(k_NoWindow);
             }
 
             m_WindowOpen = true;
