@@ -1,4 +1,5 @@
 using Desktop.Host;
+using Desktop.Rendering;
 using Platform;
 
 namespace Desktop;
@@ -27,6 +28,7 @@ public static class Program
         }
 
         using var logs = new HostLog();
+        Task? store = null;
         try
         {
             if (options.DataDir is not null)
@@ -34,22 +36,36 @@ public static class Program
                 Application.PersistentDataPath = options.DataDir;
             }
 
-            logs.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "desktop.log"));
-            if (options.ResetData)
-            {
-                StoreTools.Reset(KeyValueStore.Default);
-            }
-
             if (options.DumpStore)
             {
+                logs.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "desktop.log"));
+                if (options.ResetData)
+                {
+                    StoreTools.Reset(KeyValueStore.Default);
+                }
+
                 Console.WriteLine(StoreTools.Dump(KeyValueStore.Default));
                 return 0;
             }
 
+            // What the window's first frame needs and the window itself does not is done on other threads while the
+            // window and its GL context come up: the font atlas (from its cache, or rasterised), the settings store,
+            // and compiling the code the start runs (from the previous start's profile).
+            FontAtlasLoader? font = null;
+            if (!options.Headless)
+            {
+                StartupWork.StartJitProfile(WindowHost.CacheDir, WindowHost.k_JitProfileName);
+                font = FontLibrary.StartDefault(ContentPaths.Root, WindowHost.CacheDir);
+            }
+
+            logs.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "desktop.log"));
+            store = StartupWork.OpenStore(options.ResetData);
+
             ISceneEntry entry = SceneEntries.Create(options);
             try
             {
-                using GameHost host = options.Headless ? new HeadlessHost(options, entry, start) : new WindowHost(options, entry, start);
+                using GameHost host = options.Headless ? new HeadlessHost(options, entry, start) : new WindowHost(options, entry, start) { PreparedFont = font };
+                host.StartupWork = store;
                 int code = host.Run();
                 string report = host.BuildReport();
                 Console.Out.Flush();
@@ -68,7 +84,15 @@ public static class Program
         }
         finally
         {
-            // Every write is already committed; this only closes the file cleanly.
+            // Every write is already committed; this only closes the file cleanly (once the worker that opened it is done).
+            try
+            {
+                store?.Wait(TimeSpan.FromSeconds(10));
+            }
+            catch (AggregateException)
+            {
+            }
+
             KeyValueStore.DefaultOrNull?.Dispose();
         }
     }

@@ -36,6 +36,9 @@ public abstract class GameHost : IDisposable
     /// <summary>Simulated seconds so far: the sum of the frame times the loop ran (each clamped to its maximum delta).</summary>
     protected double SimSeconds => m_SimSeconds;
 
+    /// <summary>Work begun before the host (the settings store opening): waited for after <see cref="Open"/>, before the game boots.</summary>
+    public Task? StartupWork { get; set; }
+
     /// <summary>The reason the run stopped ("frames", "seconds", "levels", "closed").</summary>
     public string StopReason { get; private set; } = "closed";
 
@@ -46,6 +49,7 @@ public abstract class GameHost : IDisposable
     public int Run()
     {
         Open();
+        FinishStartupWork();
         m_Loop = new GameLoop(Options.Seed);
         Log.Info($"{Application.ProductName} {Application.Version}: {m_Entry.Name}{(Options.Headless ? ", headless" : "")}, data in {Application.PersistentDataPath}");
         OnLoopCreated(m_Loop);
@@ -143,6 +147,21 @@ public abstract class GameHost : IDisposable
         }
 
         return background;
+    }
+
+    private void FinishStartupWork()
+    {
+        Task? work = StartupWork;
+        StartupWork = null;
+        try
+        {
+            work?.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not HostException)
+        {
+            Log.Info($"Start-up failed: {e}");
+            throw new HostException($"the settings store could not be prepared: {e.Message.Split('\n', 2)[0].Trim()}");
+        }
     }
 
     private bool StopConditionReached()

@@ -38,29 +38,61 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
     private int m_Width;
     private int m_Height;
 
+    /// <summary>The default font's atlas, started on a worker before the window opens (null: made when the window has opened).</summary>
+    internal FontAtlasLoader? PreparedFont { get; init; }
+
+    /// <summary>The start-up JIT profile's file name in <see cref="CacheDir"/>.</summary>
+    public const string k_JitProfileName = "startup-window.jitprofile";
+
+    /// <summary>The data folder's cache: where the window keeps its font atlases and its start-up JIT profile between runs.</summary>
+    internal static string CacheDir => FontAtlasCache.FolderIn(Application.PersistentDataPath);
+
+    private const string k_NoWindow = "no window could be opened (is there a display? set DISPLAY, or run with --headless)";
+
     protected override void Open()
     {
+        // raylib's window on Linux is an X11 one, and raylib goes on into GL set-up after the windowing library
+        // failed to start, which crashes the process: without a display to connect to, stop with the reason instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            throw new HostException(k_NoWindow);
+        }
+
         // raylib saves its own F12 capture into the working folder: keep those in the data folder too.
         string screenshots = Path.Combine(Application.PersistentDataPath, "screenshots");
         Directory.CreateDirectory(screenshots);
         Directory.SetCurrentDirectory(screenshots);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Left to itself raylib waits inside its event poll for as long as the window is minimised: the loop would
-        // never see the minimised state. The host keeps running and does its own waiting in the background.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(Options.Width, Options.Height, Application.ProductName);
-        if (!Raylib.IsWindowReady())
+
+        // The audio device shares nothing with the window: it opens on a worker while the window and its GL context
+        // come up, and is open (or known to be missing) before this returns.
+        Task audio = Task.Run(m_Audio.Open);
+        try
         {
-            throw new HostException("no window could be opened (is there a display? set DISPLAY, or run with --headless)");
+            // Left to itself raylib waits inside its event poll for as long as the window is minimised: the loop would
+            // never see the minimised state. The host keeps running and does its own waiting in the background.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+            Raylib.InitWindow(Options.Width, Options.Height, Application.ProductName);
+            if (!Raylib.IsWindowReady())
+            {
+                throw new HostException(k_NoWindow);
+            }
+
+            m_WindowOpen = true;
+            Raylib.SetWindowMinSize(180, 320);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            ApplyFrameRate();
+            m_Renderer = new FrameRenderer(ContentPaths.Root, CacheDir, PreparedFont);
+        }
+        finally
+        {
+            // Whatever happened to the window, the worker is done with the device before anything disposes it.
+            ((IAsyncResult)audio).AsyncWaitHandle.WaitOne();
         }
 
-        m_WindowOpen = true;
-        Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        ApplyFrameRate();
-        m_Renderer = new FrameRenderer(ContentPaths.Root);
-        m_Audio.Open();
+        audio.GetAwaiter().GetResult();
+
         m_Haptics.Tick += m_Audio.PlayTick;
         Haptics.Device = m_Haptics;
         m_LastFrameTicks = WallClock.Ticks;
@@ -220,7 +252,8 @@ public sealed class WindowHost(HostOptions i_Options, ISceneEntry i_Entry, long 
             {
                 GpuCache cache = m_Renderer.Cache;
                 i_Report.Add("gpuMeshes", cache.MeshCount).Add("meshCreates", cache.MeshCreates).Add("meshUpdates", cache.MeshUpdates)
-                    .Add("drawnMeshes", m_Renderer.DrawnMeshes).Add("drawnGraphics", m_Renderer.DrawnGraphics);
+                    .Add("drawnMeshes", m_Renderer.DrawnMeshes).Add("drawnGraphics", m_Renderer.DrawnGraphics)
+                    .Add("fontAtlas", m_Renderer.Fonts.DefaultSource.ToString().ToLowerInvariant());
             }
         }
     }

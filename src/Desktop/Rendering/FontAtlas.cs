@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// A TTF font rasterised once into a texture atlas. Text is drawn glyph by glyph as quads through the render
-/// batch, so a glyph can carry a vertical two-colour gradient, be rotated with its element, and nothing is
-/// allocated per call (no string marshalling).
+/// A TTF font's atlas on the GPU. Text is drawn glyph by glyph as quads through the render batch, so a glyph can
+/// carry a vertical two-colour gradient, be rotated with its element, and nothing is allocated per call (no string
+/// marshalling). The atlas image is made off the GL thread (<see cref="FontAtlasLoader"/>: from the atlas cache, else
+/// rasterised); this class only uploads it.
 /// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
 {
@@ -15,33 +16,52 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     private const int k_LookupSize = 0x2200;
 
-    private readonly Font m_Font;
+    private readonly AtlasGlyph[] m_Glyphs;
+    private readonly int m_BaseSize;
+    private readonly int m_Padding;
+    private readonly float m_TextureWidth;
+    private readonly float m_TextureHeight;
     private readonly int[] m_Lookup = new int[k_LookupSize];
     private readonly int m_Fallback;
+    private Texture2D m_Texture;
 
-    public FontAtlas(string i_Path)
+    /// <summary>Uploads an atlas image with its mipmaps (made on the GPU when the image has none). Call on the GL thread.</summary>
+    public FontAtlas(string i_Path, FontAtlasImage i_Image)
     {
-        if (!File.Exists(i_Path))
+        if (i_Image.Glyphs.Length == 0)
         {
-            throw new HostException($"the font {i_Path} is missing");
+            throw new HostException($"the font {i_Path} has no glyphs");
         }
 
-        int[] codepoints = Codepoints();
-        m_Font = Raylib.LoadFontEx(i_Path, k_BaseSize, codepoints, codepoints.Length);
-        if (m_Font.GlyphCount == 0 || m_Font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        fixed (byte* pixels = i_Image.Pixels.Span)
         {
-            throw new HostException($"the font {i_Path} could not be loaded");
+            var image = new Image { Data = pixels, Width = i_Image.Width, Height = i_Image.Height, Mipmaps = i_Image.Mipmaps, Format = i_Image.Format };
+            m_Texture = Raylib.LoadTextureFromImage(image);
         }
 
-        Texture2D texture = m_Font.Texture;
-        Raylib.GenTextureMipmaps(&texture);
+        if (m_Texture.Id == 0)
+        {
+            throw new HostException($"the font {i_Path} could not be uploaded");
+        }
+
+        Texture2D texture = m_Texture;
+        if (texture.Mipmaps <= 1)
+        {
+            Raylib.GenTextureMipmaps(&texture);
+        }
+
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        m_Font.Texture = texture;
+        m_Texture = texture;
 
+        m_Glyphs = i_Image.Glyphs;
+        m_BaseSize = i_Image.BaseSize;
+        m_Padding = i_Image.Padding;
+        m_TextureWidth = m_Texture.Width;
+        m_TextureHeight = m_Texture.Height;
         Array.Fill(m_Lookup, -1);
-        for (int i = 0; i < m_Font.GlyphCount; i++)
+        for (int i = 0; i < m_Glyphs.Length; i++)
         {
-            int value = m_Font.Glyphs[i].Value;
+            int value = m_Glyphs[i].Value;
             if ((uint)value < k_LookupSize)
             {
                 m_Lookup[value] = i;
@@ -57,7 +77,8 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>Distance between baselines in units of the font size.</summary>
     public const float k_LineHeight = 1.2f;
 
-    private static int[] Codepoints()
+    /// <summary>The characters every atlas holds: every text the game shows is drawn from these.</summary>
+    public static int[] Codepoints()
     {
         var list = new List<int>(256);
         for (int c = 32; c < 127; c++)
@@ -84,14 +105,9 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>Horizontal advance of a character at a pixel size.</summary>
     public float Advance(char i_Char, float i_Size)
     {
-        int g = GlyphIndex(i_Char);
-        float advance = m_Font.Glyphs[g].AdvanceX;
-        if (advance == 0)
-        {
-            advance = m_Font.Recs[g].Width;
-        }
-
-        return advance * i_Size / m_Font.BaseSize;
+        ref readonly AtlasGlyph glyph = ref m_Glyphs[GlyphIndex(i_Char)];
+        float advance = glyph.AdvanceX == 0 ? glyph.Width : glyph.AdvanceX;
+        return advance * i_Size / m_BaseSize;
     }
 
     public float Measure(ReadOnlySpan<char> i_Text, float i_Size)
@@ -106,7 +122,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     }
 
     /// <summary>The atlas texture the glyph quads sample.</summary>
-    public uint TextureId => m_Font.Texture.Id;
+    public uint TextureId => m_Texture.Id;
 
     /// <summary>
     /// A character's quad at a pixel size: offset from the pen position (x right, y down from the top of the
@@ -114,27 +130,32 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// </summary>
     public bool TryGetGlyph(char i_Char, float i_Size, out Glyph i_Glyph)
     {
-        int g = GlyphIndex(i_Char);
-        GlyphInfo info = m_Font.Glyphs[g];
-        Rectangle rec = m_Font.Recs[g];
-        float scale = i_Size / m_Font.BaseSize;
-        int pad = m_Font.GlyphPadding;
-        float tw = m_Font.Texture.Width, th = m_Font.Texture.Height;
-        float advance = (info.AdvanceX == 0 ? rec.Width : info.AdvanceX) * scale;
+        ref readonly AtlasGlyph g = ref m_Glyphs[GlyphIndex(i_Char)];
+        float scale = i_Size / m_BaseSize;
+        int pad = m_Padding;
+        float tw = m_TextureWidth, th = m_TextureHeight;
+        float advance = (g.AdvanceX == 0 ? g.Width : g.AdvanceX) * scale;
         i_Glyph = new Glyph(
-            (info.OffsetX - pad) * scale,
-            (info.OffsetY - pad) * scale,
-            (rec.Width + (2 * pad)) * scale,
-            (rec.Height + (2 * pad)) * scale,
-            (rec.X - pad) / tw,
-            (rec.Y - pad) / th,
-            (rec.X + rec.Width + pad) / tw,
-            (rec.Y + rec.Height + pad) / th,
+            (g.OffsetX - pad) * scale,
+            (g.OffsetY - pad) * scale,
+            (g.Width + (2 * pad)) * scale,
+            (g.Height + (2 * pad)) * scale,
+            (g.X - pad) / tw,
+            (g.Y - pad) / th,
+            (g.X + g.Width + pad) / tw,
+            (g.Y + g.Height + pad) / th,
             advance);
-        return i_Char != ' ' && i_Char != '\t' && rec.Width > 0;
+        return i_Char != ' ' && i_Char != '\t' && g.Width > 0;
     }
 
-    public void Dispose() => Raylib.UnloadFont(m_Font);
+    public void Dispose()
+    {
+        if (m_Texture.Id != 0)
+        {
+            Raylib.UnloadTexture(m_Texture);
+            m_Texture = default;
+        }
+    }
 }
 
 /// <summary>A glyph's quad at a size: offset from the pen (y down from the em box's top), size, atlas rectangle, advance.</summary>

@@ -21,10 +21,13 @@ internal sealed class FrameRenderer : IDisposable
     private readonly SceneRenderer m_Scene;
     private readonly List<Camera> m_Cameras = new(4);
 
-    public FrameRenderer(string i_ContentDir)
+    /// <param name="i_ContentDir">The shipped content folder.</param>
+    /// <param name="i_CacheDir">Where font atlases are cached (null: not cached).</param>
+    /// <param name="i_DefaultFont">The default font's atlas, started before the window opened (null: made here).</param>
+    public FrameRenderer(string i_ContentDir, string? i_CacheDir, FontAtlasLoader? i_DefaultFont)
     {
         m_Shader = new LitShader(i_ContentDir);
-        m_Fonts = new FontLibrary(i_ContentDir);
+        m_Fonts = new FontLibrary(i_ContentDir, i_CacheDir, i_DefaultFont);
         m_MediationOverlay = new MediationOverlayDrawer(m_Fonts.Default);
         m_Effects = new EffectRenderer();
         m_Canvases = new CanvasRenderer(m_Cache, m_Fonts);
@@ -46,6 +49,8 @@ internal sealed class FrameRenderer : IDisposable
     }
 
     public GpuCache Cache => m_Cache;
+
+    public FontLibrary Fonts => m_Fonts;
 
     public int DrawnMeshes => m_Scene.DrawnMeshes;
 

@@ -30,6 +30,17 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
+    public void Window_without_a_display_stops_with_the_reason_instead_of_crashing()
+    {
+        using var data = new TempFolder();
+
+        RunResult run = Executable.Run(null, s_Timeout, "--frames", "1", "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("error: no window could be opened", run.Stderr);
+    }
+
+    [Fact]
     public void Seconds_limit_stops_on_simulated_time()
     {
         using var data = new TempFolder();
