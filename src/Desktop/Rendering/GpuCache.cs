@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using PColor = Platform.Color;
 using PMesh = Platform.Mesh;
@@ -9,7 +10,8 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of Platform meshes and textures, keyed by object identity and re-uploaded only when the
-/// object's <c>Version</c> changed. Entries not drawn for a while are released.
+/// object's <c>Version</c> changed. Entries not drawn for a while are released. The entries are structs kept in the
+/// dictionaries and worked on by reference, so a mesh or texture seen for the first time costs no managed allocation.
 /// </summary>
 internal sealed unsafe class GpuCache : IDisposable
 {
@@ -35,11 +37,8 @@ internal sealed unsafe class GpuCache : IDisposable
     /// <summary>The GPU mesh for a Platform mesh, uploaded when new or changed. False for an empty mesh.</summary>
     public bool TryGetMesh(PMesh i_Mesh, out RMesh i_Gpu)
     {
-        if (!m_Meshes.TryGetValue(i_Mesh, out GpuMesh? entry))
-        {
-            entry = new GpuMesh();
-            m_Meshes.Add(i_Mesh, entry);
-        }
+        // Nothing else touches the dictionary while the reference is held.
+        ref GpuMesh entry = ref CollectionsMarshal.GetValueRefOrAddDefault(m_Meshes, i_Mesh, out _);
 
         entry.LastUsed = m_Frame;
         if (entry.Version != i_Mesh.Version || !entry.Uploaded)
@@ -61,11 +60,7 @@ internal sealed unsafe class GpuCache : IDisposable
     /// <summary>The GPU texture for a Platform texture, uploaded when new or changed.</summary>
     public Texture2D GetTexture(PTexture i_Texture)
     {
-        if (!m_Textures.TryGetValue(i_Texture, out GpuTexture? entry))
-        {
-            entry = new GpuTexture();
-            m_Textures.Add(i_Texture, entry);
-        }
+        ref GpuTexture entry = ref CollectionsMarshal.GetValueRefOrAddDefault(m_Textures, i_Texture, out _);
 
         entry.LastUsed = m_Frame;
         if (!entry.Uploaded || entry.Version != i_Texture.Version)
@@ -97,7 +92,7 @@ internal sealed unsafe class GpuCache : IDisposable
 
         foreach (PMesh mesh in m_MeshScratch)
         {
-            m_Meshes[mesh].Release();
+            CollectionsMarshal.GetValueRefOrNullRef(m_Meshes, mesh).Release();
             m_Meshes.Remove(mesh);
         }
 
@@ -112,7 +107,7 @@ internal sealed unsafe class GpuCache : IDisposable
 
         foreach (PTexture texture in m_TextureScratch)
         {
-            m_Textures[texture].Release();
+            CollectionsMarshal.GetValueRefOrNullRef(m_Textures, texture).Release();
             m_Textures.Remove(texture);
         }
 
@@ -136,10 +131,11 @@ internal sealed unsafe class GpuCache : IDisposable
         m_Textures.Clear();
     }
 
-    private sealed class GpuMesh
+    /// <summary>A mesh's GPU copy; a new (default) entry is not uploaded, whatever its version says.</summary>
+    private struct GpuMesh
     {
         public RMesh Mesh;
-        public int Version = -1;
+        public int Version;
         public int LastUsed;
         public bool Uploaded;
         private int m_VertexCount;
@@ -327,10 +323,11 @@ internal sealed unsafe class GpuCache : IDisposable
         }
     }
 
-    private sealed class GpuTexture
+    /// <summary>A texture's GPU copy; a new (default) entry is not uploaded, whatever its version says.</summary>
+    private struct GpuTexture
     {
         public Texture2D Texture;
-        public int Version = -1;
+        public int Version;
         public int LastUsed;
         public bool Uploaded;
 

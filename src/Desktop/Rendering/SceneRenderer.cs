@@ -18,13 +18,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Matrix4x4 s_Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
     private static readonly PMaterial s_DefaultMaterial = new("Default", new Platform.Color(0.8f, 0.8f, 0.8f, 1f));
 
+    /// <summary>
+    /// Transparent draws, farthest first. A cached <see cref="Comparison{T}"/>: sorting with an <see cref="IComparer{T}"/>
+    /// makes a new delegate of its Compare method on every call.
+    /// </summary>
+    private static readonly Comparison<DrawItem> s_FarthestFirst = static (i_A, i_B) => i_B.DistanceSquared.CompareTo(i_A.DistanceSquared);
+
     private readonly GpuCache m_Cache;
     private readonly LitShader m_Shader;
     private readonly EffectRenderer m_Effects;
     private readonly CanvasRenderer m_Canvases;
     private readonly List<DrawItem> m_Opaque = new(512);
     private readonly List<DrawItem> m_Transparent = new(128);
-    private readonly FarthestFirst m_FarthestFirst = new();
     private RMaterial m_Material;
     private Frustum m_Frustum;
 
@@ -103,7 +108,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             DrawMeshParticles(i_Camera.CullingMask);
-            m_Transparent.Sort(m_FarthestFirst);
+            m_Transparent.Sort(s_FarthestFirst);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             for (int i = 0; i < m_Transparent.Count; i++)
@@ -273,11 +278,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly record struct DrawItem(PMesh Mesh, PMaterial Material, Matrix4x4 Model, float DistanceSquared);
-
-    private sealed class FarthestFirst : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem i_A, DrawItem i_B) => i_B.DistanceSquared.CompareTo(i_A.DistanceSquared);
-    }
 }
 
 /// <summary>The view volume of a camera in the left-handed world, for culling bounding spheres.</summary>
