@@ -173,7 +173,8 @@ public class CharacterHealth : Behaviour
             part.AddForce(m_AddForceForward * away * part.Mass, eForceMode.Impulse);
         }
 
-        m_Revive = StartRoutine(NextReviveSteps());
+        ReviveSteps steps = m_ReviveSteps is { IsInUse: false } free ? free : (m_ReviveSteps = new ReviveSteps(this));
+        m_Revive = steps.Start(this);
     }
 
     /// <summary>Keeps the thrown parts tumbling; kinematic parts ignore it.</summary>
@@ -204,59 +205,26 @@ public class CharacterHealth : Behaviour
         ResetRagdoll();
     }
 
-    /// <summary>
-    /// The steps of <see cref="ReviveCharacter"/> for the next fall, reused from fall to fall so that a fall allocates
-    /// nothing; a new one only while the last one may still be waiting in a routine.
-    /// </summary>
-    private ReviveSteps NextReviveSteps()
+    /// <summary><see cref="ReviveCharacter"/> as a restartable routine body, reused from fall to fall.</summary>
+    private sealed class ReviveSteps(CharacterHealth i_Owner) : RoutineBody
     {
-        if (m_ReviveSteps is null || m_ReviveSteps.IsWaiting)
+        private bool m_Waited;
+
+        protected override void Restart() => m_Waited = false;
+
+        protected override bool Step(out object? i_Wait)
         {
-            m_ReviveSteps = new ReviveSteps(this);
-        }
-
-        m_ReviveSteps.Restart();
-        return m_ReviveSteps;
-    }
-
-    /// <summary><see cref="ReviveCharacter"/> written out as a restartable routine body.</summary>
-    private sealed class ReviveSteps(CharacterHealth i_Owner) : IEnumerator
-    {
-        private int m_Step;
-
-        /// <summary>Yielded the wait and not yet resumed (or dropped by <see cref="Abandon"/>).</summary>
-        public bool IsWaiting => m_Step == 1;
-
-        public object? Current { get; private set; }
-
-        public void Restart()
-        {
-            m_Step = 0;
-            Current = null;
-        }
-
-        /// <summary>Its routine was stopped: it will not resume.</summary>
-        public void Abandon() => m_Step = 2;
-
-        public bool MoveNext()
-        {
-            switch (m_Step)
+            if (!m_Waited)
             {
-                case 0:
-                    m_Step = 1;
-                    Current = i_Owner.m_ReviveWait;
-                    return true;
-                case 1:
-                    m_Step = 2;
-                    Current = null;
-                    i_Owner.FinishRevive();
-                    return false;
-                default:
-                    return false;
+                m_Waited = true;
+                i_Wait = i_Owner.m_ReviveWait;
+                return true;
             }
-        }
 
-        public void Reset() => Restart();
+            i_Wait = null;
+            i_Owner.FinishRevive();
+            return false;
+        }
     }
 
     /// <summary>
@@ -269,7 +237,6 @@ public class CharacterHealth : Behaviour
         {
             StopRoutine(m_Revive);
             m_Revive = null;
-            m_ReviveSteps?.Abandon();
 
             // The dropped return would have made the bike's body dynamic again; the reset does it instead, and
             // puts the body where the transform is (the movement's reset may already have moved it).
