@@ -12,7 +12,7 @@ namespace Platform;
 /// The shape is built from the collider's properties and its object's scale when it enters the world, and
 /// again when a property changes; moving a child collider relative to its body's object is not followed.
 /// </summary>
-public abstract partial class Collider : Component
+public abstract partial class Collider : Component, PhysicsWorld.IRegisteredMember
 {
     private static int s_NextId;
 
@@ -27,6 +27,8 @@ public abstract partial class Collider : Component
     internal Jitter2.Dynamics.RigidBody? m_ParkedStaticBody;
     internal Rigidbody? m_Host;
     internal int m_RegisterOrder;
+
+    int PhysicsWorld.IRegisteredMember.RegisterOrder => m_RegisterOrder;
     internal bool m_Awake;
     internal Rigidbody? m_ResolvedBody;
     internal int m_ResolvedVersion = -1;

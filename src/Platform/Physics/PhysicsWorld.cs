@@ -16,6 +16,12 @@ namespace Platform;
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
+    /// <summary>A body or collider, numbered in the order it registered with the world.</summary>
+    internal interface IRegisteredMember
+    {
+        int RegisterOrder { get; }
+    }
+
     internal const int k_MaxContactsPerPair = 4;
     internal const float k_MinExtent = 1e-4f;
 
@@ -265,25 +271,21 @@ public sealed partial class PhysicsWorld : IDisposable
         if (!i_Collider.m_Awake && !m_Disposed && i_Collider.m_World == this)
         {
             i_Collider.m_Awake = true;
-            int at = m_AwakeColliders.Count;
-            while (at > 0 && m_AwakeColliders[at - 1].m_RegisterOrder > i_Collider.m_RegisterOrder)
-            {
-                at--;
-            }
-
-            m_AwakeColliders.Insert(at, i_Collider);
+            InsertOrdered(m_AwakeColliders, i_Collider);
         }
     }
 
-    private static void InsertOrdered(List<Rigidbody> i_List, Rigidbody i_Body)
+    /// <summary>Inserts a member into a list kept in registration order (members mostly arrive last, so from the end).</summary>
+    private static void InsertOrdered<T>(List<T> i_List, T i_Member)
+        where T : class, IRegisteredMember
     {
         int at = i_List.Count;
-        while (at > 0 && i_List[at - 1].m_RegisterOrder > i_Body.m_RegisterOrder)
+        while (at > 0 && i_List[at - 1].RegisterOrder > i_Member.RegisterOrder)
         {
             at--;
         }
 
-        i_List.Insert(at, i_Body);
+        i_List.Insert(at, i_Member);
     }
 
     /// <summary>Adds the body to the world or takes it out, as its object's state asks.</summary>

@@ -15,7 +15,7 @@ namespace Platform;
 /// dynamic bodies on its way; a jump of more than <see cref="PhysicsWorld.KinematicTeleportDistance"/> is a teleport.
 /// Velocities are in world units per second, angular velocities in radians per second about world axes.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, PhysicsWorld.IRegisteredMember
 {
     private float m_Mass = 1f;
     private float m_Drag;
@@ -32,6 +32,8 @@ public sealed class Rigidbody : Component
 
     internal readonly int m_Order = Interlocked.Increment(ref s_NextOrder);
     internal int m_RegisterOrder;
+
+    int PhysicsWorld.IRegisteredMember.RegisterOrder => m_RegisterOrder;
     internal bool m_Awake;
     internal int m_Depth;
     internal PhysicsWorld? m_World;
