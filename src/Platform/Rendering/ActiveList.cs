@@ -61,10 +61,6 @@ public sealed class ActiveList<T>
 /// <summary>Matrices of transforms in the row-vector convention of <see cref="Matrix4x4"/>.</summary>
 public static class TransformMatrices
 {
-    /// <summary>Local to world: scale, rotate, move (the lossy scale stands in for skewed parent scales).</summary>
-    public static Matrix4x4 LocalToWorld(Transform i_Transform) => MeshBuilder.Trs(i_Transform.Position, i_Transform.Rotation, i_Transform.LossyScale);
-
-    /// <summary>World to local, the inverse of <see cref="LocalToWorld"/>.</summary>
-    public static Matrix4x4 WorldToLocal(Transform i_Transform)
-        => Matrix4x4.Invert(LocalToWorld(i_Transform), out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+    /// <summary>Local to world: the transform's own composed matrix (the one its points go through).</summary>
+    public static Matrix4x4 LocalToWorld(Transform i_Transform) => i_Transform.LocalToWorldMatrix;
 }
